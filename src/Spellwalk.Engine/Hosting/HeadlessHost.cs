@@ -1,0 +1,55 @@
+using Spellwalk.Engine.Scenes;
+
+namespace Spellwalk.Engine.Hosting;
+
+/// <summary>
+/// Runs a scene without a window at a fixed real frame time: tests and benchmarks step it frame by frame.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Default real frame length: 60 frames per second.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    /// <summary>Hosts <paramref name="scene"/>, ticking it <paramref name="frameSeconds"/> real seconds per frame.</summary>
+    public HeadlessHost(Scene scene, float frameSeconds = DefaultFrameSeconds)
+    {
+        if (!(frameSeconds > 0f))
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "frame time must be positive");
+        Scene = scene;
+        FrameSeconds = frameSeconds;
+    }
+
+    /// <summary>The hosted scene.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>Real seconds of every frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <summary>Frames run by this host.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Scene.Tick(FrameSeconds);
+            Frames++;
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if <paramref name="maxFrames"/> ran out.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+}

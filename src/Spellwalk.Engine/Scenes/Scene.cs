@@ -1,0 +1,258 @@
+using Spellwalk.Engine.Animation;
+using Spellwalk.Engine.Diagnostics;
+using Spellwalk.Engine.Input;
+using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Routines;
+using Spellwalk.Engine.Timing;
+using Spellwalk.Engine.Tweening;
+using Spellwalk.Engine.Ui;
+
+namespace Spellwalk.Engine.Scenes;
+
+/// <summary>
+/// A scene: the object hierarchy and everything that runs it. Single-threaded; it owns its clock, log, random
+/// numbers and routines, so two scenes never share state. <see cref="Tick"/> runs one frame in this order:
+/// <list type="number">
+/// <item>Clock: real frame time; scaled frame time = real × time scale.</item>
+/// <item>Physics steps, while the scaled-time accumulator holds a whole step (none at time scale 0): <c>FixedUpdate</c>
+/// hooks, one physics world step, trigger-enter notifications, then routines waiting for the physics step.</item>
+/// <item><c>Start</c> of every enabled component that has not started (also those created during this phase).</item>
+/// <item>Pointer events of the UI event system, then the other input-driven handlers.</item>
+/// <item><c>Update</c> hooks.</item>
+/// <item>Routines waiting for the next frame or whose game seconds are up.</item>
+/// <item>Tweens.</item>
+/// <item>Animators.</item>
+/// <item><c>LateUpdate</c> hooks.</item>
+/// <item>The host draws (<see cref="Drawing"/>).</item>
+/// <item>Routines waiting for the end of the frame; then end-of-frame and due delayed destructions.</item>
+/// </list>
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<SceneObject> _endOfFrameDestroy = [];
+    private readonly List<(SceneObject Target, double DueAt)> _delayedDestroy = [];
+    private readonly List<SceneObject> _built = [];
+    private int _nextInstanceId = 1;
+    private int _buildDepth;
+    private bool _componentsRemoved;
+
+    /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>; it becomes <see cref="Current"/>.</summary>
+    public Scene(int seed = 0)
+    {
+        Random = new SceneRandom(seed);
+        Routines = new RoutineScheduler(this, Clock);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner();
+        Ui = new EventSystem(this);
+        Animators = new AnimatorSystem();
+        Current = this;
+    }
+
+    /// <summary>
+    /// The scene most recently made or ticked: the "loaded scene" that class-wide lookups (singletons) search.
+    /// Only one scene runs at a time in a process that uses this.
+    /// </summary>
+    public static Scene? Current { get; private set; }
+
+    /// <summary>The scene's clock.</summary>
+    public Clock Clock { get; } = new();
+
+    /// <summary>The scene's debug log.</summary>
+    public DebugLog Log { get; } = new();
+
+    /// <summary>The scene's seeded random numbers.</summary>
+    public SceneRandom Random { get; }
+
+    /// <summary>The scene's physics world (steps in phase 2).</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The scene's tweens (updated in phase 7).</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The UI pointer event system (phase 4).</summary>
+    public EventSystem Ui { get; }
+
+    /// <summary>The animators of the scene (updated in phase 8).</summary>
+    public AnimatorSystem Animators { get; }
+
+    /// <summary>Keyboard, mouse and pointer state of this frame, fed by the host or a test.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Objects at the root of the hierarchy, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Phase 10: the host draws the scene. Headless hosts leave it empty.</summary>
+    public event Action<Scene>? Drawing;
+
+    internal RoutineScheduler Routines { get; }
+
+    internal bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Live components of the scene, in creation order (includes inactive ones).</summary>
+    internal IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Makes an empty object under <paramref name="parent"/> (or at the root), at the parent's origin.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, _nextInstanceId++);
+        AddRoot(o);
+        if (parent is not null)
+            o.SetParent(parent, worldPositionStays: false);
+        if (IsBuilding)
+            _built.Add(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Makes a new object from <paramref name="template"/> under <paramref name="parent"/> (or at the root), at the
+    /// template's own local pose. Creation hooks of its components run when the builder is done, then their enables.
+    /// </summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            root.Transform.LocalPosition = template.Position;
+            root.Transform.LocalRotation = template.Rotation;
+            root.Transform.LocalScale = template.Scale;
+            if (!template.Active)
+                root.SetActive(false);
+            template.Build(root);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0)
+            AwakenBuilt();
+        return root;
+    }
+
+    /// <summary>Destroys <paramref name="target"/> and its children at the end of this frame (phase 11).</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (target.IsAlive() && !_endOfFrameDestroy.Contains(target!))
+            _endOfFrameDestroy.Add(target!);
+    }
+
+    /// <summary>Destroys <paramref name="target"/> once <paramref name="delaySeconds"/> of game time have passed (checked in phase 11).</summary>
+    public void Destroy(SceneObject? target, float delaySeconds)
+    {
+        if (!target.IsAlive())
+            return;
+        if (!(delaySeconds > 0f))
+        {
+            Destroy(target);
+            return;
+        }
+        _delayedDestroy.Add((target!, Clock.Time + delaySeconds));
+    }
+
+    /// <summary>
+    /// Destroys <paramref name="target"/> and its children now: <c>OnDisable</c> and <c>OnDestroy</c> of their
+    /// components run, the routines stop and the object leaves its parent. Destroying a destroyed object does nothing.
+    /// </summary>
+    public void DestroyImmediate(SceneObject? target)
+    {
+        if (!target.IsAlive())
+            return;
+        var o = target!;
+        var wasActive = o.ActiveInHierarchy;
+        o.DetachFromParent();
+        DestroyTree(o, wasActive);
+    }
+
+    /// <summary>Destroys one component now: <c>OnDisable</c> (if it was running) and <c>OnDestroy</c>.</summary>
+    public void DestroyImmediate(Component? component)
+    {
+        if (!component.IsAlive())
+            return;
+        var c = component!;
+        DestroyComponent(c, c.SceneObject.ActiveInHierarchy);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in creation order, or null.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsActiveAndEnabled)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Appends every active, enabled component of type <typeparamref name="T"/> to <paramref name="results"/>.</summary>
+    public void FindAllActive<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsActiveAndEnabled)
+                results.Add(t);
+        }
+    }
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void Register(Component c) => _components.Add(c);
+
+    internal void QueueStart(Component c)
+    {
+        if (c.StartPending || c.HasStarted)
+            return;
+        c.StartPending = true;
+        _startQueue.Add(c);
+    }
+
+    private void AwakenBuilt()
+    {
+        // Awake in creation order, parents before children, as the template was filled.
+        var built = _built.ToArray();
+        _built.Clear();
+        foreach (var o in built)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+                continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!c.IsDestroyed)
+                    c.Awaken();
+            }
+        }
+    }
+
+    private void DestroyTree(SceneObject o, bool wasActive)
+    {
+        foreach (var child in o.ChildList.ToArray())
+            DestroyTree(child, wasActive && child.ActiveSelf);
+        foreach (var c in o.Components)
+            DestroyComponent(c, wasActive);
+        o.IsDestroyed = true;
+        if (o.Parent is null)
+            RemoveRoot(o);
+    }
+
+    private void DestroyComponent(Component c, bool wasActive)
+    {
+        if (c.IsDestroyed)
+            return;
+        var wasRunning = c.IsAwake && wasActive && c.Enabled;
+        if (wasRunning)
+            c.InvokeDisable();
+        else
+            c.StopAllRoutines();
+        c.IsDestroyed = true;
+        if (c.IsAwake)
+            c.OnDestroy();
+        _componentsRemoved = true;
+    }
+}
