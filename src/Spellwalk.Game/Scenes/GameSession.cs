@@ -1,4 +1,7 @@
+using Content;
+using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Storage;
 
 namespace Scenes;
 
@@ -8,18 +11,61 @@ namespace Scenes;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(Scene scene) => Scene = scene;
+    private readonly SettingsStore _settings;
+    private readonly SqliteAnalyticsSink _analytics;
+
+    private GameSession(Scene scene, GameContent content, SettingsStore settings, SqliteAnalyticsSink analytics)
+    {
+        Scene = scene;
+        Content = content;
+        _settings = settings;
+        _analytics = analytics;
+    }
 
     /// <summary>The persistent scene.</summary>
     public Scene Scene { get; }
 
-    /// <summary>Builds the game; throws <see cref="Content.ContentException"/> for broken content and a storage error for a damaged data folder.</summary>
+    /// <summary>The loaded content.</summary>
+    public GameContent Content { get; }
+
+    /// <summary>The persisted settings.</summary>
+    public SettingsStore Settings => _settings;
+
+    /// <summary>The analytics sink.</summary>
+    public SqliteAnalyticsSink Analytics => _analytics;
+
+    /// <summary>
+    /// Loads content (throws <see cref="ContentException"/> when it is broken), opens the data folder (throws
+    /// <see cref="DataFileException"/> for a damaged file) and builds the persistent scene. The first level loads
+    /// on the first frame.
+    /// </summary>
     public static GameSession Create(GameSessionOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return new GameSession(new Scene(options.Seed));
+        var content = ContentLoader.Load(options.ContentDirectory);
+        var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
+        var settings = SettingsStore.Open(databasePath);
+        SqliteAnalyticsSink? analytics = null;
+        try
+        {
+            analytics = SqliteAnalyticsSink.Open(databasePath);
+            GameStatics.Reset();
+            var scene = new Scene(options.Seed);
+            PersistentScene.Build(scene, content, settings, analytics, options);
+            return new GameSession(scene, content, settings, analytics);
+        }
+        catch
+        {
+            analytics?.Dispose();
+            settings.Dispose();
+            throw;
+        }
     }
 
-    /// <inheritdoc />
-    public void Dispose() { }
+    /// <summary>Closes the data files; everything was already written through.</summary>
+    public void Dispose()
+    {
+        _analytics.Dispose();
+        _settings.Dispose();
+    }
 }

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using DataAssets;
+using DataAssets.Level;
+
+namespace Content;
+
+/// <summary>
+/// Reads content/ into data assets and level templates and checks it. Every fault is collected and reported at once
+/// as "file: path.to.field: what is wrong"; a broken folder never produces a half-loaded game.
+/// </summary>
+public static class ContentLoader
+{
+    public const string PoolFile = "pool.json";
+    public const string PlayerFile = "player.json";
+
+    /// <summary>Loads the content folder, or throws <see cref="ContentException"/> listing every fault.</summary>
+    public static GameContent Load(string contentDirectory)
+    {
+        var faults = new List<string>();
+        var content = Read(contentDirectory, faults);
+        if (faults.Count > 0 || content is null)
+            throw new ContentException(faults.Count > 0 ? faults : ["content: (folder): nothing could be read"]);
+        return content;
+    }
+
+    /// <summary>The faults of the content folder; empty when it is sound.</summary>
+    public static IReadOnlyList<string> Validate(string contentDirectory)
+    {
+        var faults = new List<string>();
+        Read(contentDirectory, faults);
+        return faults;
+    }
+
+    private static GameContent? Read(string dir, List<string> faults)
+    {
+        if (!Directory.Exists(dir))
+        {
+            faults.Add($"{dir}: (folder): missing");
+            return null;
+        }
+
+        var player = ReadPlayer(dir, faults);
+        var pool = ContentFile.Open(dir, PoolFile, faults);
+        if (pool is null)
+            return null;
+
+        var levels = new Dictionary<string, LevelDescription>();
+        LevelContainer? LevelByName(string name, string path)
+        {
+            if (!IsPlainName(name))
+            {
+                pool.Fault(path, $"'{name}' is not a plain content name (letters, digits, '-' and '_')");
+                return null;
+            }
+            if (!levels.TryGetValue(name, out var description))
+            {
+                var d = LevelReader.Read(dir, name, faults);
+                if (d is null)
+                    return null;
+                levels[name] = description = d;
+            }
+            return new LevelContainer
+            {
+                name = name,
+                levelPrefab = LevelTemplateBuilder.Build(description),
+                levelSpells = [],
+            };
+        }
+
+        var tutorialName = pool.String(pool.Root, "", "tutorial");
+        var tutorial = tutorialName.Length > 0 ? LevelByName(tutorialName, "tutorial") : null;
+        var order = new List<LevelContainer>();
+        foreach (var (item, path) in pool.Array(pool.Root, "", "levels"))
+        {
+            if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
+            {
+                pool.Fault(path, "must be a level name");
+                continue;
+            }
+            var level = LevelByName(item.GetString()!, path);
+            if (level is not null)
+                order.Add(level);
+        }
+        if (order.Count == 0 && pool.Root.TryGetProperty("levels", out var l) && l.ValueKind == JsonValueKind.Array && l.GetArrayLength() == 0)
+            pool.Fault("levels", "must name at least one level");
+
+        if (tutorial is null || order.Count == 0 || player is null)
+            return null;
+        return new GameContent
+        {
+            LevelPool = new LevelPool { levels = [.. order], tutorialLevel = tutorial },
+            PlayerData = player,
+            Levels = levels,
+        };
+    }
+
+    private static PlayerData? ReadPlayer(string dir, List<string> faults)
+    {
+        var file = ContentFile.Open(dir, PlayerFile, faults);
+        if (file is null)
+            return null;
+        return new PlayerData
+        {
+            playerForwardSpeed = file.Float(file.Root, "", "playerForwardSpeed", min: 0f),
+            Health = file.Float(file.Root, "", "health", min: 1f),
+        };
+    }
+
+    /// <summary>Names become file paths: only plain names, so content cannot reach outside its folder.</summary>
+    internal static bool IsPlainName(string name)
+    {
+        if (name.Length is 0 or > 64)
+            return false;
+        foreach (var ch in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_'))
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,15 @@
+using DataAssets;
+using DataAssets.Level;
+
+namespace Content;
+
+/// <summary>Everything read from the content folder: the level pool with its templates, and the player's tuning.</summary>
+public sealed class GameContent
+{
+    public required LevelPool LevelPool { get; init; }
+
+    public required PlayerData PlayerData { get; init; }
+
+    /// <summary>The checked level descriptions by name.</summary>
+    public required IReadOnlyDictionary<string, LevelDescription> Levels { get; init; }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Spellwalk.Engine.Rendering;
+
+namespace Content;
+
+/// <summary>A level as authored in levels/NAME.json, checked; the template is built from it.</summary>
+public sealed class LevelDescription
+{
+    public required string Name { get; init; }
+
+    public required IReadOnlyList<GroundPiece> Ground { get; init; }
+
+    /// <summary>The points the path passes through, in walking order (at least two).</summary>
+    public required IReadOnlyList<Vector3> Path { get; init; }
+
+    public required GroundPiece EndPlatform { get; init; }
+
+    /// <summary>Height of the water surface below the level.</summary>
+    public required float WaterHeight { get; init; }
+
+    public required Colour WaterColour { get; init; }
+
+    /// <summary>Names of the spells offered, in HUD slot order.</summary>
+    public required IReadOnlyList<string> Spells { get; init; }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Text.Json;
+using Spellwalk.Engine.Rendering;
+
+namespace Content;
+
+/// <summary>Reads and checks one levels/NAME.json.</summary>
+internal static class LevelReader
+{
+    private static readonly Colour DefaultGround = Colour.FromHex("#8cc06b");
+    private static readonly Colour DefaultPlatform = Colour.FromHex("#e9d8a6");
+    private static readonly Colour DefaultWater = Colour.FromHex("#3d8fd1");
+
+    public static LevelDescription? Read(string dir, string name, List<string> faults)
+    {
+        var file = ContentFile.Open(dir, $"levels/{name}.json", faults);
+        if (file is null)
+            return null;
+        var root = file.Root;
+        var before = faults.Count;
+
+        var ground = new List<GroundPiece>();
+        foreach (var (item, path) in file.Array(root, "", "ground"))
+            ground.Add(ReadPiece(file, item, path, DefaultGround));
+        if (ground.Count == 0 && faults.Count == before)
+            file.Fault("ground", "must hold at least one piece");
+
+        var points = new List<Vector3>();
+        foreach (var (item, path) in file.Array(root, "", "path"))
+            points.Add(file.Vector3(item, path));
+        if (points.Count < 2)
+            file.Fault("path", $"must hold at least two points (has {points.Count})");
+        for (var i = 1; i < points.Count; i++)
+        {
+            if (Vector3.DistanceSquared(points[i], points[i - 1]) < 1e-6f)
+                file.Fault($"path[{i}]", "repeats the point before it");
+        }
+
+        var endPlatform = file.Field(root, "", "endPlatform") is { } ep
+            ? ReadPiece(file, ep, "endPlatform", DefaultPlatform)
+            : new GroundPiece(Vector3.Zero, Vector3.One, 0, DefaultPlatform);
+
+        var waterHeight = -3f;
+        var waterColour = DefaultWater;
+        if (file.Field(root, "", "water", required: false) is { } water)
+        {
+            waterHeight = file.Float(water, "water", "height", -3f);
+            waterColour = file.Colour(water, "water", "colour", DefaultWater);
+        }
+
+        var spells = new List<string>();
+        foreach (var (item, path) in file.Array(root, "", "spells", required: false))
+        {
+            var spell = item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : "";
+            if (!ContentLoader.IsPlainName(spell))
+                file.Fault(path, "must be a spell name");
+            else if (!File.Exists(Path.Combine(dir, "spells", spell + ".json")))
+                file.Fault(path, $"spell '{spell}' does not exist (no spells/{spell}.json)");
+            else
+                spells.Add(spell);
+        }
+
+        foreach (var (p, i) in points.Select((p, i) => (p, i)))
+        {
+            if (ground.Count > 0 && !ground.Any(g => g.Covers(p.X, p.Z)) && !endPlatform.Covers(p.X, p.Z))
+                file.Fault($"path[{i}]", "lies over no ground piece");
+        }
+
+        if (faults.Count > before)
+            return null;
+        return new LevelDescription
+        {
+            Name = name,
+            Ground = ground,
+            Path = points,
+            EndPlatform = endPlatform,
+            WaterHeight = waterHeight,
+            WaterColour = waterColour,
+            Spells = spells,
+        };
+    }
+
+    private static GroundPiece ReadPiece(ContentFile file, JsonElement item, string path, Colour colour)
+    {
+        var size = file.Vector3(item, path, "size");
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
+            file.Fault(ContentFile.Join(path, "size"), "every side must be positive");
+        return new GroundPiece(
+            file.Vector3(item, path, "position"),
+            size,
+            file.Float(item, path, "yaw", 0f),
+            file.Colour(item, path, "colour", colour));
+    }
+}

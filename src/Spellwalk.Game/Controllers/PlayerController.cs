@@ -1,0 +1,18 @@
+using Core;
+using DataAssets.Level;
+
+namespace Controllers;
+
+/// <summary>Drives the mage along the level's path: placed at the start on load, walking while the level runs.</summary>
+public sealed class PlayerController : MonoSingleton<PlayerController>, IActionListener
+{
+    /// <summary>The current level's data.</summary>
+    public LevelData? currentLevel;
+
+    public void SetActionMethods() { }
+
+    /// <summary>Called by the level manager after each level object is instantiated.</summary>
+    public void InitPlayer(LevelData currentLevelData) => currentLevel = currentLevelData;
+
+    protected override void Awake() => SetActionMethods();
+}

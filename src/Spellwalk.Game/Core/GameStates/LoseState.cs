@@ -1,0 +1,26 @@
+using Managers;
+using Utils;
+
+namespace Core.GameStates;
+
+/// <summary>The level was lost; only play leaves it, toward the same level again.</summary>
+public sealed class LoseState : IGameState
+{
+    public LoseState() => ActionManager.Instance.TriggerAction(ActionIDHolder.OnLevelFailedID);
+
+    public IGameState Win()
+    {
+        Debug.Log("After lose state Win state triggered");
+        return this;
+    }
+
+    public IGameState Lose()
+    {
+        Debug.Log("Lose State triggered again");
+        return this;
+    }
+
+    public IGameState Play() => new IdleState(LevelLoadType.Restart);
+
+    public Type Type() => typeof(LoseState);
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+using Spellwalk.Engine.Scenes;
+
+namespace DataAssets.Level;
+
+/// <summary>On the root of every level: the path the mage walks and the camera rides.</summary>
+public sealed class LevelData : Component
+{
+    /// <summary>The authored points of the path, in walking order.</summary>
+    public Vector3[] Path = [];
+}

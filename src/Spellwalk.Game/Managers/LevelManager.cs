@@ -1,0 +1,117 @@
+using Controllers;
+using Core;
+using DataAssets.Level;
+using Spellwalk.Engine.Analytics;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Storage;
+using Utils;
+
+namespace Managers;
+
+/// <summary>
+/// Chooses, loads and reports levels: the tutorial until it is won, then the pool in order, wrapping past its end.
+/// Keeps the level number ("Level") and the tutorial flag ("Tutorial") in the settings store.
+/// </summary>
+public sealed class LevelManager : MonoSingleton<LevelManager>, IActionListener
+{
+    public const string LevelKey = "Level";
+    public const string TutorialKey = "Tutorial";
+
+    public LevelPool levelPool = null!;
+    public SettingsStore settings = null!;
+    public IAnalyticsService analytics = null!;
+
+    public LevelContainer? currentLevelContainer;
+    public LevelData? currentLevelData;
+
+    /// <summary>The level object; everything spawned during a level goes under it.</summary>
+    public SceneObject? currentLevel;
+
+    public bool isLastLevelTutorial;
+
+    /// <summary>The level number shown to the player, from 1; a stored 0 or less is stored and read as 1.</summary>
+    public int CurrentLevelNumber
+    {
+        get
+        {
+            if (settings.GetInt(LevelKey) <= 0)
+                settings.SetInt(LevelKey, 1);
+            return settings.GetInt(LevelKey);
+        }
+        private set => settings.SetInt(LevelKey, value);
+    }
+
+    public int CurrentLevelIndex => CurrentLevelNumber - 1;
+
+    public void SetActionMethods()
+    {
+        var bus = ActionManager.Instance;
+        bus.AddAction(ActionIDHolder.OnLevelCompletedID, OnLevelCompleted);
+        bus.AddAction(ActionIDHolder.OnLevelStartedID, StartLevel);
+        bus.AddAction(ActionIDHolder.OnLevelCompletedID, FinishLevel);
+        bus.AddAction(ActionIDHolder.OnLevelFailedID, FailLevel);
+    }
+
+    /// <summary>Destroys the previous level object, instantiates the chosen one and hands it to the HUD and the path.</summary>
+    public void InitLevel(LevelLoadType levelPassType)
+    {
+        if (currentLevel.IsAlive())
+            Scene.Destroy(currentLevel);
+
+        LevelContainer chosen;
+        if (settings.GetInt(TutorialKey) != 0)
+        {
+            if (!isLastLevelTutorial)
+                CurrentLevelNumber += (int)levelPassType;
+            chosen = levelPool.levels[Modulo(CurrentLevelNumber - 1, levelPool.Length)];
+        }
+        else
+        {
+            chosen = levelPool.tutorialLevel;
+        }
+
+        currentLevelContainer = chosen;
+        currentLevel = Scene.Instantiate(chosen.levelPrefab);
+        currentLevelData = currentLevel.GetComponent<LevelData>();
+        UIController.Instance.SetLevelData(currentLevelContainer, CurrentLevelNumber);
+        PlayerController.Instance.InitPlayer(currentLevelData!);
+    }
+
+    public void OnLevelCompleted()
+    {
+        if (settings.GetInt(TutorialKey) == 0)
+        {
+            isLastLevelTutorial = true;
+            settings.SetInt(TutorialKey, 1);
+        }
+        else
+        {
+            isLastLevelTutorial = false;
+        }
+    }
+
+    public void StartLevel()
+    {
+        Debug.Log("Level Started");
+        analytics.GameStarted(LevelText());
+    }
+
+    public void FinishLevel()
+    {
+        Debug.Log("Level Succeed");
+        analytics.GameFinished(true, 1.0, LevelText());
+    }
+
+    public void FailLevel()
+    {
+        Debug.Log("Level Failed");
+        analytics.GameFinished(false, 0.0, LevelText());
+    }
+
+    protected override void Awake() => SetActionMethods();
+
+    private string LevelText() => CurrentLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // A level number far below 1 cannot happen (reads clamp to 1), but the index must never go negative.
+    private static int Modulo(int value, int length) => ((value % length) + length) % length;
+}

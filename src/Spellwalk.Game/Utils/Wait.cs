@@ -1,0 +1,40 @@
+using Spellwalk.Engine.Routines;
+
+namespace Utils;
+
+/// <summary>
+/// Shared wait objects for stepped routines: one object per kind of wait, handed out again and again, so routines
+/// that wait in a loop allocate nothing. A wait holds no progress; each routine's wait starts when it yields it.
+/// </summary>
+public static class Wait
+{
+    private static readonly WaitForPhysicsStep _fixedUpdate = new();
+    private static readonly WaitForEndOfFrame _endOfFrame = new();
+    private static readonly WaitForSeconds _halfSecond = new(0.5f);
+    private static readonly WaitForSeconds _oneSecond = new(1f);
+    private static Dictionary<float, WaitForSeconds>? _waitForSecondsList;
+
+    /// <summary>Until the next physics step.</summary>
+    public static WaitForPhysicsStep FixedUpdate => _fixedUpdate;
+
+    /// <summary>Until the end of the current frame, after it has been drawn.</summary>
+    public static WaitForEndOfFrame EndOfFrame => _endOfFrame;
+
+    /// <summary>0.5 seconds of game time.</summary>
+    public static WaitForSeconds HalfSecond => _halfSecond;
+
+    /// <summary>1 second of game time.</summary>
+    public static WaitForSeconds OneSecond => _oneSecond;
+
+    /// <summary>The shared wait of exactly <paramref name="seconds"/> seconds of game time.</summary>
+    public static WaitForSeconds ForSeconds(float seconds)
+    {
+        _waitForSecondsList ??= [];
+        if (!_waitForSecondsList.TryGetValue(seconds, out var wait))
+        {
+            wait = new WaitForSeconds(seconds);
+            _waitForSecondsList.Add(seconds, wait);
+        }
+        return wait;
+    }
+}

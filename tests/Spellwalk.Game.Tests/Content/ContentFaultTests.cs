@@ -1,0 +1,64 @@
+using Content;
+
+namespace Spellwalk.Game.Tests.Content;
+
+public sealed class ContentFaultTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "spellwalk-content", Guid.NewGuid().ToString("N"));
+
+    public ContentFaultTests() => CopyDirectory(GameFixture.DefaultContentDirectory, _dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_shipped_content_is_sound() => Assert.Empty(ContentLoader.Validate(GameFixture.DefaultContentDirectory));
+
+    public static TheoryData<string, string, string, string> Breakages => new()
+    {
+        { "levels/meadow.json", "\"path\": [[0, 0, 0], [0, 0, 12], [-3, 0, 24], [-6, 0, 36], [-3, 0, 48], [-2, 0, 58]]", "\"path\": [[0, 0, 0]]", "levels/meadow.json: path: must hold at least two points (has 1)" },
+        { "levels/meadow.json", "\"spells\": []", "\"spells\": [\"nosuchspell\"]", "levels/meadow.json: spells[0]: spell 'nosuchspell' does not exist (no spells/nosuchspell.json)" },
+        { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, -1, 28]", "levels/meadow.json: ground[0].size: every side must be positive" },
+        { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, 1]", "levels/meadow.json: ground[0].size: must be three numbers [x, y, z]" },
+        { "pool.json", "\"ridge\"]", "\"ridge\", \"../player\"]", "pool.json: levels[3]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
+        { "pool.json", "\"ridge\"]", "\"ridge\", \"atlantis\"]", "levels/atlantis.json: (file): missing" },
+        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"ridge\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
+        { "player.json", "\"playerForwardSpeed\": 3.0", "\"playerForwardSpeed\": -1", "player.json: playerForwardSpeed: must be at least 0 (is -1)" },
+        { "player.json", "\"health\": 100", "\"health\": \"lots\"", "player.json: health: must be a number" },
+        { "levels/tutorial.json", "[0.5, 0, 20]", "[40, 0, 20]", "levels/tutorial.json: path[2]: lies over no ground piece" },
+        { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_is_refused_naming_file_field_and_fault(string file, string find, string replace, string expected)
+    {
+        var path = Path.Combine(_dir, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_dir));
+        Assert.Contains(e.Faults, f => f.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_fault_is_reported_at_once()
+    {
+        File.Delete(Path.Combine(_dir, "player.json"));
+        File.WriteAllText(Path.Combine(_dir, "levels", "ridge.json"), "{ \"ground\": [], \"path\": [] }");
+
+        var faults = ContentLoader.Validate(_dir);
+        Assert.Contains("player.json: (file): missing", faults);
+        Assert.Contains("levels/ridge.json: path: must hold at least two points (has 0)", faults);
+        Assert.Contains("levels/ridge.json: endPlatform: missing", faults);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+}

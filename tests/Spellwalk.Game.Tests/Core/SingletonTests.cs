@@ -1,0 +1,46 @@
+using Core;
+using Spellwalk.Engine.Scenes;
+
+namespace Spellwalk.Game.Tests.Core;
+
+public sealed class SingletonTests
+{
+    private sealed class Probe : MonoSingleton<Probe>
+    {
+        public int Initializations;
+        protected override void Initialize() => Initializations++;
+    }
+
+    [Fact]
+    public void Lookup_finds_the_first_active_one_initialises_it_once_and_moves_on_after_destruction()
+    {
+        var scene = new Scene();
+        var inactive = scene.CreateObject("inactive").AddComponent<Probe>();
+        inactive.SceneObject.SetActive(false);
+        var first = scene.CreateObject("first").AddComponent<Probe>();
+        var second = scene.CreateObject("second").AddComponent<Probe>();
+
+        Assert.Same(first, Probe.Instance);
+        Assert.Same(first, Probe.Instance);
+        Assert.Equal(1, first.Initializations);
+
+        scene.DestroyImmediate(first.SceneObject);
+        Assert.Same(second, Probe.Instance);
+        Assert.Same(second, Probe.Instance);
+        Assert.Equal(1, second.Initializations);
+        Assert.Equal(0, inactive.Initializations);
+    }
+
+    [Fact]
+    public void A_new_scene_does_not_see_the_old_scenes_instance_and_a_missing_one_is_null()
+    {
+        var old = new Scene();
+        var stale = old.CreateObject("p").AddComponent<Probe>();
+        Assert.Same(stale, Probe.Instance);
+
+        var fresh = new Scene();
+        Assert.Null(Probe.Instance);
+        var current = fresh.CreateObject("p").AddComponent<Probe>();
+        Assert.Same(current, Probe.Instance);
+    }
+}

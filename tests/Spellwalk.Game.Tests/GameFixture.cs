@@ -1,0 +1,108 @@
+using Core.GameStates;
+using Managers;
+using Scenes;
+using Spellwalk.Engine.Analytics;
+using Spellwalk.Engine.Hosting;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Storage;
+
+namespace Spellwalk.Game.Tests;
+
+/// <summary>
+/// The real game, headless: the persistent scene built from the real content in a fresh data folder, stepped frame
+/// by frame. Dispose removes the data folder.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    private readonly bool _ownsDataDirectory;
+
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true)
+    {
+        _ownsDataDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? NewDataDirectory();
+        ContentDirectory = contentDirectory ?? DefaultContentDirectory;
+        Session = GameSession.Create(new GameSessionOptions
+        {
+            ContentDirectory = ContentDirectory,
+            DataDirectory = DataDirectory,
+            Seed = seed,
+        });
+        Host = new HeadlessHost(Session.Scene);
+        if (start)
+            Step();
+    }
+
+    /// <summary>The content folder copied next to the test assembly.</summary>
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string DataDirectory { get; }
+
+    public string ContentDirectory { get; }
+
+    public GameSession Session { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Session.Scene;
+
+    public SettingsStore Settings => Session.Settings;
+
+    public IReadOnlyList<string> Log => Scene.Log.Lines;
+
+    public GameManager Game => GameManager.Instance;
+
+    public LevelManager Levels => LevelManager.Instance;
+
+    public Type State => Game.game!.GetCurrentState();
+
+    public static string NewDataDirectory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "spellwalk-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails the test when it never does.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 3_000, string? what = null)
+    {
+        if (!Host.StepUntil(condition, maxFrames))
+            throw new Xunit.Sdk.XunitException($"not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    /// <summary>Requests play and runs a frame, so end-of-frame destruction of the old level has happened.</summary>
+    public void Play()
+    {
+        Game.Play();
+        Step();
+    }
+
+    public void Win()
+    {
+        Game.Win();
+        Step();
+    }
+
+    public void Lose()
+    {
+        Game.Lose();
+        Step();
+    }
+
+    public int LinesSince(int mark, string line) => Log.Skip(mark).Count(l => l == line);
+
+    public IReadOnlyList<AnalyticsEvent> AnalyticsRows() => Session.Analytics.ReadAll();
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (_ownsDataDirectory)
+        {
+            try { Directory.Delete(DataDirectory, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    public static bool IsIdle(Type t) => t == typeof(IdleState);
+}
