@@ -144,7 +144,7 @@ public sealed class ContentFile
     public string Choice(JsonElement parent, string parentPath, string field, string[] allowed, string? fallback = null)
     {
         var s = String(parent, parentPath, field, fallback);
-        if (Array.IndexOf(allowed, s) >= 0)
+        if (System.Array.IndexOf(allowed, s) >= 0)
             return s;
         if (s.Length > 0)
             Fault(Join(parentPath, field), $"'{s}' is not one of {string.Join(", ", allowed)}");

@@ -69,12 +69,12 @@ public sealed class ActionManager : MonoSingleton<ActionManager>
         /// <summary>Removes the last registration equal to <paramref name="param"/> (same object, same operation).</summary>
         public void RemoveListener(ActionDelegate param)
         {
-            var index = Array.LastIndexOf(_thisActionDelegate, param);
+            var index = System.Array.LastIndexOf(_thisActionDelegate, param);
             if (index < 0)
                 return;
             var list = new ActionDelegate[_thisActionDelegate.Length - 1];
-            Array.Copy(_thisActionDelegate, 0, list, 0, index);
-            Array.Copy(_thisActionDelegate, index + 1, list, index, list.Length - index);
+            System.Array.Copy(_thisActionDelegate, 0, list, 0, index);
+            System.Array.Copy(_thisActionDelegate, index + 1, list, index, list.Length - index);
             _thisActionDelegate = list;
         }
 
