@@ -1,0 +1,29 @@
+namespace Spellwalk.Engine.Ui;
+
+/// <summary>A picture for images: straight RGBA8 pixels, rows top to bottom. The host uploads it once and caches it.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"sprite {name}: expected {width * height * 4} bytes of RGBA8, got {pixels.Length}", nameof(pixels));
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA8, row-major from the top. Changing it after the first draw needs <see cref="Version"/> bumped.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Bumped by whoever edits <see cref="Pixels"/>, so hosts know to upload again.</summary>
+    public int Version { get; set; }
+}
