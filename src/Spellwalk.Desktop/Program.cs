@@ -1,10 +1,99 @@
+using System.CommandLine;
+using Content;
+using Scenes;
+using Spellwalk.Engine.Storage;
+
 namespace Spellwalk.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz frame." };
+        var frames = new Option<int?>("--frames") { Description = "Frames to run, then exit (headless default 600)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Press play whenever a screen offers it, and cast spells." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Capture the window to this PNG after --frames frames, then exit." };
+        var validate = new Option<bool>("--validate") { Description = "Check the content files and exit." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the settings and analytics database and the log." };
+        var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the one next to the program)." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var stopOnCasting = new Option<bool?>("--stop-on-casting") { Description = "true: the mage halts while a spell is held; false: time slows. Overrides the level's choice." };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+
+        var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
+        {
+            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height,
+        };
+        root.SetAction(parsed => Run(new DesktopOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            AutoPlay = parsed.GetValue(autoplay),
+            Screenshot = parsed.GetValue(screenshot),
+            Validate = parsed.GetValue(validate),
+            DataDirectory = Path.GetFullPath(parsed.GetValue(dataDir) ?? DataFolder.Default()),
+            ContentDirectory = Path.GetFullPath(parsed.GetValue(contentDir) ?? Path.Combine(AppContext.BaseDirectory, "content")),
+            Seed = parsed.GetValue(seed),
+            StopOnCasting = parsed.GetValue(stopOnCasting),
+            Width = parsed.GetValue(width),
+            Height = parsed.GetValue(height),
+        }));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var output = Console.Out;
+        var errors = Console.Error;
+        if (Problem(options) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return ExitCodes.Usage;
+        }
+        try
+        {
+            if (options.Validate)
+            {
+                ContentLoader.Load(options.ContentDirectory);
+                output.WriteLine($"{options.ContentDirectory}: content is valid");
+                return ExitCodes.Ok;
+            }
+            var session = new GameSessionOptions
+            {
+                ContentDirectory = options.ContentDirectory,
+                DataDirectory = options.DataDirectory,
+                Seed = options.Seed,
+                AutoPlay = options.AutoPlay,
+                StopOnCasting = options.StopOnCasting,
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            };
+            return options.Headless
+                ? HeadlessRunner.Run(options, session, output)
+                : WindowRunner.Run(options, session, output);
+        }
+        catch (ContentException e)
+        {
+            foreach (var fault in e.Faults)
+                errors.WriteLine(fault);
+            return ExitCodes.BadContent;
+        }
+        catch (DataFileException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitCodes.BadData;
+        }
+    }
+
+    private static string? Problem(DesktopOptions options)
+    {
+        if (options.Frames is < 0)
+            return "--frames must not be negative.";
+        if (options.Width < 64 || options.Height < 64)
+            return "--width and --height must be at least 64.";
+        if (options.Headless && options.Screenshot is not null)
+            return "--screenshot needs the window; drop --headless.";
+        return null;
     }
 }

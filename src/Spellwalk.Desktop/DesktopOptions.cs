@@ -1,0 +1,29 @@
+namespace Spellwalk.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool AutoPlay { get; init; }
+
+    /// <summary>PNG to capture after <see cref="Frames"/> frames (then exit).</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Validate { get; init; }
+
+    public required string DataDirectory { get; init; }
+
+    public required string ContentDirectory { get; init; }
+
+    public int Seed { get; init; }
+
+    public bool? StopOnCasting { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+}

@@ -1,0 +1,41 @@
+using Spellwalk.Engine.Diagnostics;
+
+namespace Spellwalk.Desktop;
+
+/// <summary>Sends the scene's debug log to the console and to spellwalk.log in the data folder.</summary>
+internal sealed class LogSink : IDisposable
+{
+    public const string FileName = "spellwalk.log";
+
+    private readonly DebugLog _log;
+    private readonly TextWriter _console;
+    private readonly StreamWriter _file;
+
+    private LogSink(DebugLog log, TextWriter console, StreamWriter file)
+    {
+        _log = log;
+        _console = console;
+        _file = file;
+        _log.LineWritten += OnLine;
+    }
+
+    public static LogSink Attach(DebugLog log, TextWriter console, string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        // A fresh log each run: the database is the record that lasts.
+        var file = new StreamWriter(Path.Combine(dataDirectory, FileName), append: false) { AutoFlush = true };
+        return new LogSink(log, console, file);
+    }
+
+    private void OnLine(string line)
+    {
+        _console.WriteLine(line);
+        _file.WriteLine(line);
+    }
+
+    public void Dispose()
+    {
+        _log.LineWritten -= OnLine;
+        _file.Dispose();
+    }
+}
