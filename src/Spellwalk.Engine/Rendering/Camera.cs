@@ -53,9 +53,6 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The colour the host clears the screen to behind the scene (default a soft sky blue).</summary>
-    public Colour BackgroundColour { get; set; } = new(0.66f, 0.80f, 0.90f);
-
     /// <summary>The first active, enabled camera of <paramref name="scene"/>, or null.</summary>
     public static Camera? MainOf(Scene scene)
     {

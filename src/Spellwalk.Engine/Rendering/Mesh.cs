@@ -107,6 +107,45 @@ public sealed class Mesh
         return new(MeshKind.Generated, name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), min, max);
     }
 
+    /// <summary>
+    /// A flat ring in the xz plane facing +y, centred on the origin, from <paramref name="innerRadius"/> to
+    /// <paramref name="outerRadius"/> (local units) in <paramref name="segments"/> straight pieces: ground circles and
+    /// range markers. An inner radius of 0 gives a filled disc.
+    /// </summary>
+    public static Mesh Ring(float innerRadius, float outerRadius, int segments = 48, string name = "ring")
+    {
+        if (!(innerRadius >= 0f) || !(outerRadius > innerRadius) || !float.IsFinite(outerRadius))
+            throw new ArgumentOutOfRangeException(nameof(outerRadius), outerRadius, $"a ring needs 0 <= inner radius < outer radius (inner is {innerRadius})");
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(segments, ushort.MaxValue / 2 - 1);
+
+        // Two vertices per spoke (inner, outer); the first spoke is repeated at the end so the seam closes.
+        var vertices = new Vector3[(segments + 1) * 2];
+        var normals = new Vector3[vertices.Length];
+        var indices = new int[segments * 6];
+        for (var i = 0; i <= segments; i++)
+        {
+            var angle = i * (2f * MathF.PI / segments);
+            var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            vertices[2 * i] = dir * innerRadius;
+            vertices[2 * i + 1] = dir * outerRadius;
+            normals[2 * i] = Vector3.UnitY;
+            normals[2 * i + 1] = Vector3.UnitY;
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            // Angle grows from +x towards +z, which is clockwise seen from above (+y): wind the other way.
+            int a = 2 * i, b = a + 1, c = a + 2, d = a + 3;
+            var k = i * 6;
+            indices[k] = a; indices[k + 1] = c; indices[k + 2] = b;
+            indices[k + 3] = b; indices[k + 4] = c; indices[k + 5] = d;
+        }
+        return Generated(vertices, normals, indices, name);
+    }
+
+    /// <summary>A filled flat disc of <paramref name="radius"/> in the xz plane facing +y (see <see cref="Ring"/>).</summary>
+    public static Mesh Disc(float radius, int segments = 48, string name = "disc") => Ring(0f, radius, segments, name);
+
     /// <inheritdoc />
     public override string ToString() => Name;
 

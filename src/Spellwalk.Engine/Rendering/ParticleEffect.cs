@@ -77,6 +77,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Edge length at death, in world units.</summary>
     public float EndSize { get; set; } = 0.05f;
 
+    /// <summary>What each particle looks like (default a ball).</summary>
+    public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
+
+    /// <summary>Drawn in the particles' plain colours, ignoring the light (default: true, as sparks and glows are).</summary>
+    public bool Unlit { get; set; } = true;
+
     /// <summary>True from <see cref="Play"/> while it still emits or any particle lives.</summary>
     public bool IsPlaying => _emitting || _count > 0;
 

@@ -36,4 +36,39 @@ public class MeshTests
             Assert.Same(Mesh.Of(kind), Mesh.Of(kind));
         Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Of(MeshKind.Generated));
     }
+
+    [Theory]
+    [InlineData(0.8f, 1f, 24)]
+    [InlineData(0f, 2.5f, 3)]
+    public void RingFacesUpAndSpansItsRadii(float inner, float outer, int segments)
+    {
+        var ring = Mesh.Ring(inner, outer, segments);
+
+        Assert.Equal(segments * 2, ring.Indices.Length / 3);
+        Assert.Equal(outer, ring.BoundsMax.X, 4);
+        Assert.Equal(0f, ring.BoundsMax.Y);
+        var area = 0f;
+        for (var t = 0; t < ring.Indices.Length; t += 3)
+        {
+            var a = ring.Vertices[ring.Indices[t]];
+            var cross = Vector3.Cross(ring.Vertices[ring.Indices[t + 1]] - a, ring.Vertices[ring.Indices[t + 2]] - a);
+            Assert.True(cross.Y >= 0f, "every triangle winds counter-clockwise seen from above");
+            area += cross.Y / 2f;
+        }
+        foreach (var v in ring.Vertices)
+        {
+            var r = new Vector2(v.X, v.Z).Length();
+            Assert.True(MathF.Abs(r - inner) < 1e-4f || MathF.Abs(r - outer) < 1e-4f);
+        }
+        // A regular polygon ring: n/2 · sin(2π/n) · (R² − r²).
+        var expected = segments / 2f * MathF.Sin(2f * MathF.PI / segments) * (outer * outer - inner * inner);
+        Assert.Equal(expected, area, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 16)]
+    [InlineData(-0.1f, 1f, 16)]
+    [InlineData(0f, 1f, 2)]
+    public void ImpossibleRingsAreRefused(float inner, float outer, int segments) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Ring(inner, outer, segments));
 }
