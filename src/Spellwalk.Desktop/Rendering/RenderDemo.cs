@@ -1,0 +1,86 @@
+using System.Numerics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+
+namespace Spellwalk.Desktop.Rendering;
+
+/// <summary>
+/// A scene of every kind of drawable, for looking at the renderer and measuring it without the game:
+/// SPELLWALK_RENDER_DEMO=N in the environment opens it with N cubes instead of the game.
+/// </summary>
+internal static class RenderDemo
+{
+    public const string Variable = "SPELLWALK_RENDER_DEMO";
+
+    public static int? CubeCount =>
+        int.TryParse(Environment.GetEnvironmentVariable(Variable), out var n) && n >= 0 ? n : null;
+
+    public static Scene Build(int seed, int cubes)
+    {
+        var scene = new Scene(seed);
+        var camera = scene.CreateObject("Camera");
+        camera.Transform.Position = new(0f, 14f, -16f);
+        camera.Transform.LookAt(new(0f, 0f, 4f));
+        camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+
+        Add(scene, "Ground", Mesh.Plane, new(0.45f, 0.62f, 0.35f), new(0f, 0f, 4f), new(30f, 1f, 40f));
+        var side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(cubes)));
+        for (var i = 0; i < cubes; i++)
+        {
+            var x = (i % side - side / 2f) * 1.2f;
+            var z = (i / side) * 1.2f - 2f;
+            var hue = (float)i / Math.Max(1, cubes);
+            var cube = Add(scene, "Cube", Mesh.Cube, new(0.4f + 0.6f * hue, 0.5f, 1f - 0.7f * hue), new(x, 0.4f, z), new(0.8f));
+            cube.AddComponent<Spin>(s => s.Speed = 30f + 90f * hue);
+        }
+
+        Add(scene, "Sphere", Mesh.Sphere, new(0.9f, 0.3f, 0.3f), new(-5f, 1.5f, -6f), new(2f));
+        Add(scene, "Cylinder", Mesh.Cylinder, new(0.3f, 0.5f, 0.9f), new(-2f, 1f, -6f), Vector3.One);
+        Add(scene, "Capsule", Mesh.Capsule, new(0.9f, 0.8f, 0.3f), new(1f, 1f, -6f), Vector3.One);
+        Add(scene, "Cone", Mesh.Cone, new(0.6f, 0.3f, 0.8f), new(4f, 0.75f, -6f), new(1.5f));
+        Add(scene, "Glass", Mesh.Sphere, new(0.6f, 0.9f, 1f, 0.35f), new(-2f, 2.5f, -8f), new(3f));
+        var ring = Add(scene, "Ring", Mesh.Ring(1.6f, 2f), new(1f, 0.9f, 0.2f, 0.8f), new(4f, 0.05f, -9f), Vector3.One);
+        ring.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        var core = Add(scene, "Core", Mesh.Sphere, new(1f, 0.5f, 0.1f), new(-5f, 1.2f, -10f), new(1.2f));
+        core.GetComponent<MeshRenderer>()!.Material.Emissive = true;
+
+        var sparks = scene.CreateObject("Sparks");
+        sparks.Transform.Position = new(4f, 0.2f, -9f);
+        sparks.AddComponent<ParticleEffect>(p =>
+        {
+            p.Capacity = 200; p.BurstCount = 20; p.Rate = 60f; p.Duration = float.PositiveInfinity; p.PlayOnStart = true;
+            p.Lifetime = 1.2f; p.StartSpeed = 4f; p.Spread = 25f; p.Gravity = new(0f, -6f, 0f);
+            p.StartColour = new(1f, 0.85f, 0.2f); p.EndColour = new(1f, 0.2f, 0.1f, 0f); p.StartSize = 0.25f; p.EndSize = 0.05f;
+        });
+        var smoke = scene.CreateObject("Smoke");
+        smoke.Transform.Position = new(-5f, 2.5f, -10f);
+        smoke.AddComponent<ParticleEffect>(p =>
+        {
+            p.Shape = ParticleShape.Quad; p.BurstCount = 5; p.Rate = 10f; p.Duration = float.PositiveInfinity; p.PlayOnStart = true;
+            p.Lifetime = 2f; p.StartSpeed = 1f; p.Spread = 20f; p.StartColour = new(0.9f, 0.9f, 0.9f, 0.6f);
+            p.EndColour = new(0.6f, 0.6f, 0.6f, 0f); p.StartSize = 0.4f; p.EndSize = 1.2f;
+        });
+
+        var label = scene.CreateObject("Label");
+        label.Transform.Position = new(-5f, 3.3f, -6f);
+        label.AddComponent<WorldText>(t => { t.Text = "PERFECT!"; t.Colour = new(1f, 0.95f, 0.3f); t.Size = 0.8f; });
+        return scene;
+    }
+
+    private static SceneObject Add(Scene scene, string name, Mesh mesh, Colour colour, Vector3 position, Vector3 scale)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(colour); });
+        return o;
+    }
+
+    private sealed class Spin : Component
+    {
+        public float Speed { get; set; }
+
+        protected override void Update() =>
+            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * (MathF.PI / 180f) * Clock.DeltaTime);
+    }
+}
