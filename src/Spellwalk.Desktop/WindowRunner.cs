@@ -15,7 +15,7 @@ internal static class WindowRunner
 
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
-        if (MissingDisplay() is { } missing)
+        if (DisplayProbe.Problem() is { } missing)
         {
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
@@ -130,15 +130,5 @@ internal static class WindowRunner
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static string? MissingDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-            return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return null;
-        return "No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless.";
     }
 }
