@@ -71,6 +71,7 @@ internal static class WindowRunner
         var frames = 0;
         var fpsFrames = 0;
         var fpsSince = Raylib.GetTime();
+        var allocatedSince = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             while (frameLimit is not { } limit || frames < limit)
@@ -91,10 +92,14 @@ internal static class WindowRunner
                 var now = Raylib.GetTime();
                 if (now - fpsSince >= FpsReportSeconds)
                 {
-                    var fps = fpsFrames / (now - fpsSince);
-                    scene.Log.Write("fps " + fps.ToString("0.0", CultureInfo.InvariantCulture));
+                    // Managed bytes per frame of this thread (game and host): 0 in a steady frame.
+                    var allocated = GC.GetAllocatedBytesForCurrentThread();
+                    var fps = (fpsFrames / (now - fpsSince)).ToString("0.0", CultureInfo.InvariantCulture);
+                    var perFrame = ((allocated - allocatedSince) / fpsFrames).ToString(CultureInfo.InvariantCulture);
+                    scene.Log.Write($"fps {fps} ({perFrame} B/frame)");
                     fpsFrames = 0;
                     fpsSince = now;
+                    allocatedSince = GC.GetAllocatedBytesForCurrentThread();
                 }
             }
         }
