@@ -34,18 +34,18 @@ internal static class RenderDemo
             cube.AddComponent<Spin>(s => s.Speed = 30f + 90f * hue);
         }
 
-        Add(scene, "Sphere", Mesh.Sphere, new(0.9f, 0.3f, 0.3f), new(-5f, 1.5f, -6f), new(2f));
-        Add(scene, "Cylinder", Mesh.Cylinder, new(0.3f, 0.5f, 0.9f), new(-2f, 1f, -6f), Vector3.One);
-        Add(scene, "Capsule", Mesh.Capsule, new(0.9f, 0.8f, 0.3f), new(1f, 1f, -6f), Vector3.One);
-        Add(scene, "Cone", Mesh.Cone, new(0.6f, 0.3f, 0.8f), new(4f, 0.75f, -6f), new(1.5f));
-        Add(scene, "Glass", Mesh.Sphere, new(0.6f, 0.9f, 1f, 0.35f), new(-2f, 2.5f, -8f), new(3f));
-        var ring = Add(scene, "Ring", Mesh.Ring(1.6f, 2f), new(1f, 0.9f, 0.2f, 0.8f), new(4f, 0.05f, -9f), Vector3.One);
+        Add(scene, "Sphere", Mesh.Sphere, new(0.9f, 0.3f, 0.3f), new(-3.5f, 1f, -6f), new(1.5f));
+        Add(scene, "Cylinder", Mesh.Cylinder, new(0.3f, 0.5f, 0.9f), new(-1.2f, 1f, -6f), Vector3.One);
+        Add(scene, "Capsule", Mesh.Capsule, new(0.9f, 0.8f, 0.3f), new(1.2f, 1f, -6f), Vector3.One);
+        Add(scene, "Cone", Mesh.Cone, new(0.6f, 0.3f, 0.8f), new(3.5f, 0.75f, -6f), new(1.5f));
+        Add(scene, "Glass", Mesh.Sphere, new(0.6f, 0.9f, 1f, 0.35f), new(0f, 1.5f, -9f), new(2.5f));
+        var ring = Add(scene, "Ring", Mesh.Ring(1.6f, 2f), new(1f, 0.9f, 0.2f, 0.8f), new(2.5f, 0.05f, -10f), Vector3.One);
         ring.GetComponent<MeshRenderer>()!.Material.Unlit = true;
-        var core = Add(scene, "Core", Mesh.Sphere, new(1f, 0.5f, 0.1f), new(-5f, 1.2f, -10f), new(1.2f));
+        var core = Add(scene, "Core", Mesh.Sphere, new(1f, 0.5f, 0.1f), new(-2.5f, 1.2f, -10.5f), new(1.2f));
         core.GetComponent<MeshRenderer>()!.Material.Emissive = true;
 
         var sparks = scene.CreateObject("Sparks");
-        sparks.Transform.Position = new(4f, 0.2f, -9f);
+        sparks.Transform.Position = new(2.5f, 0.2f, -10f);
         sparks.AddComponent<ParticleEffect>(p =>
         {
             p.Capacity = 200; p.BurstCount = 20; p.Rate = 60f; p.Duration = float.PositiveInfinity; p.PlayOnStart = true;
@@ -53,7 +53,7 @@ internal static class RenderDemo
             p.StartColour = new(1f, 0.85f, 0.2f); p.EndColour = new(1f, 0.2f, 0.1f, 0f); p.StartSize = 0.25f; p.EndSize = 0.05f;
         });
         var smoke = scene.CreateObject("Smoke");
-        smoke.Transform.Position = new(-5f, 2.5f, -10f);
+        smoke.Transform.Position = new(-2.5f, 2f, -10.5f);
         smoke.AddComponent<ParticleEffect>(p =>
         {
             p.Shape = ParticleShape.Quad; p.BurstCount = 5; p.Rate = 10f; p.Duration = float.PositiveInfinity; p.PlayOnStart = true;
@@ -62,7 +62,7 @@ internal static class RenderDemo
         });
 
         var label = scene.CreateObject("Label");
-        label.Transform.Position = new(-5f, 3.3f, -6f);
+        label.Transform.Position = new(-3.5f, 2.6f, -6f);
         label.AddComponent<WorldText>(t => { t.Text = "PERFECT!"; t.Colour = new(1f, 0.95f, 0.3f); t.Size = 0.8f; });
         return scene;
     }
