@@ -27,7 +27,11 @@ internal sealed class MeshCache : IDisposable
         _primitives[(int)MeshKind.Cone] = new(Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
         _primitives[(int)MeshKind.Plane] = new(Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
         _primitives[(int)MeshKind.Capsule] = new(Upload(Capsule(0.5f, 1f, 12, 24)), Matrix4x4.Identity);
+        Quad = SpriteQuad();
     }
+
+    /// <summary>The 1 × 1 square of sprites in the xy plane, textured upright for a viewer looking along +z.</summary>
+    public RaylibMesh Quad { get; }
 
     public Entry Get(EngineMesh mesh)
     {
@@ -47,6 +51,7 @@ internal sealed class MeshCache : IDisposable
             Raylib.UnloadMesh(e.Mesh);
         foreach (var e in _generated.Values)
             Raylib.UnloadMesh(e.Mesh);
+        Raylib.UnloadMesh(Quad);
         _generated.Clear();
     }
 
@@ -61,6 +66,25 @@ internal sealed class MeshCache : IDisposable
         var target = mesh.IndicesAs<ushort>();
         for (var i = 0; i < indices.Length; i++)
             target[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static RaylibMesh SpriteQuad()
+    {
+        // Looking along +z with y up, the viewer's right is −x: the picture's left edge sits at +x.
+        var mesh = new RaylibMesh(4, 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        Vector3[] corners = [new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f), new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f)];
+        Vector2[] uvs = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        corners.CopyTo(mesh.VerticesAs<Vector3>());
+        uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+        mesh.NormalsAs<Vector3>().Fill(-Vector3.UnitZ);
+        ushort[] indices = [0, 2, 1, 0, 3, 2];
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

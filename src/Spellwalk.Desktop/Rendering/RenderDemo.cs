@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Ui;
 
 namespace Spellwalk.Desktop.Rendering;
 
@@ -61,10 +62,40 @@ internal static class RenderDemo
             p.EndColour = new(0.6f, 0.6f, 0.6f, 0f); p.StartSize = 0.4f; p.EndSize = 1.2f;
         });
 
+        // A picture standing up (an arrow pointing up and to the viewer's left) and a plain lane lying on the ground.
+        var sign = scene.CreateObject("Sign");
+        sign.Transform.Position = new(0f, 3.5f, -6f);
+        sign.Transform.LocalScale = new(2f);
+        sign.AddComponent<SpriteRenderer>(r => r.Sprite = Arrow(32));
+        var lane = scene.CreateObject("Lane");
+        lane.Transform.Position = new(-1f, 0.02f, -12f);
+        lane.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        lane.Transform.LocalScale = new(1.5f, 4f, 1f);
+        lane.AddComponent<SpriteRenderer>(r => r.Colour = new(0.2f, 0.6f, 1f, 0.5f));
+
         var label = scene.CreateObject("Label");
         label.Transform.Position = new(-3.5f, 2.6f, -6f);
         label.AddComponent<WorldText>(t => { t.Text = "PERFECT!"; t.Colour = new(1f, 0.95f, 0.3f); t.Size = 0.8f; });
         return scene;
+    }
+
+    private static Sprite Arrow(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // The top-left triangle is solid orange, the rest a faint white: the picture's corner shows its orientation.
+                var solid = x + y < size;
+                var i = (y * size + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = solid ? (byte)140 : (byte)255;
+                pixels[i + 2] = solid ? (byte)0 : (byte)255;
+                pixels[i + 3] = solid ? (byte)255 : (byte)90;
+            }
+        }
+        return new Sprite("arrow", size, size, pixels);
     }
 
     private static SceneObject Add(Scene scene, string name, Mesh mesh, Colour colour, Vector3 position, Vector3 scale)

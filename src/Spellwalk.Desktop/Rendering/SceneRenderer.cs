@@ -22,9 +22,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly SpriteTextures _textures = new();
     private readonly RaylibMaterial _material;
+    private readonly RaylibMaterial _spriteMaterial;
+    private readonly Texture2D _white;
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<(float Distance, Component Drawable)> _transparent = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly List<WorldText> _texts = [];
     private byte[] _utf8 = new byte[256];
@@ -33,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        // Sprites go through Raylib's own textured, unlit shader.
+        _spriteMaterial = Raylib.LoadMaterialDefault();
+        _white = _spriteMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     /// <summary>Draws <paramref name="scene"/> on a screen of <paramref name="width"/> × <paramref name="height"/> pixels; returns the Raylib camera it used (for world-space UI).</summary>
@@ -63,10 +70,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawRenderer(r);
         }
 
+        _sprites.Clear();
+        scene.FindAllActive(_sprites);
+        foreach (var sprite in _sprites)
+        {
+            if (sprite.Visible && sprite.Colour.A > 0f)
+                _transparent.Add((Vector3.DistanceSquared(eye, sprite.Transform.Position), sprite));
+        }
+
         Rlgl.DisableDepthMask();
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (_, r) in _transparent)
-            DrawRenderer(r);
+        foreach (var (_, drawable) in _transparent)
+        {
+            if (drawable is MeshRenderer r)
+                DrawRenderer(r);
+            else
+                DrawSprite((SpriteRenderer)drawable);
+        }
 
         _effects.Clear();
         scene.FindAllActive(_effects);
@@ -84,10 +104,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _textures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         // The default material's shader is ours and already gone; only its map array is left to free.
         Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_spriteMaterial.Maps);
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -101,6 +123,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetShading(material.Emissive ? Emissive : material.Unlit ? Unlit : Lit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(material.MainColour);
         Raylib.DrawMesh(entry.Mesh, _material, RaylibConvert.ToRaylib(model));
+    }
+
+    private void DrawSprite(SpriteRenderer sprite)
+    {
+        ref var albedo = ref _spriteMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Texture = sprite.Sprite is { } picture ? _textures.Get(picture) : _white;
+        albedo.Color = RaylibConvert.ToColor(sprite.Colour);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_meshes.Quad, _spriteMaterial, RaylibConvert.ToRaylib(sprite.Transform.LocalToWorld));
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawParticles(ParticleEffect effect, EngineCamera camera)
