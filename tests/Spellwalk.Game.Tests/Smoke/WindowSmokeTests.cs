@@ -1,3 +1,6 @@
+using System.Numerics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
 using Spellwalk.Game.Tests.Hosting;
 using Xunit.Abstractions;
 
@@ -40,6 +43,20 @@ public sealed class WindowSmokeTests : IDisposable
         var sky = MeanColour(image, 0.00f, 0.10f);
         var ground = MeanColour(image, 0.90f, 1.00f);
         Assert.True(Distance(sky, ground) > 20f, $"sky {sky} and ground {ground} look alike");
+
+        // The engine's camera maths must land where the window drew: the red ball and the purple cone, placed
+        // and viewed as the demonstration scene does, show at their projected pixels.
+        var camera = new Scene().CreateObject("camera");
+        camera.Transform.Position = new(0f, 14f, -16f);
+        camera.Transform.LookAt(new(0f, 0f, 4f));
+        var lens = camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        var screen = new Vector2(image.Width, image.Height);
+        var ball = lens.WorldToScreenPoint(new(-3.5f, 1f, -6f), screen);
+        var cone = lens.WorldToScreenPoint(new(3.5f, 0.6f, -6f), screen);
+        var (r, g, b, _) = image[(int)ball.X, (int)ball.Y];
+        Assert.True(r > 150 && r > g + 80 && r > b + 80, $"the ball's pixel ({ball.X:0}, {ball.Y:0}) is ({r}, {g}, {b}), not red");
+        (r, g, b, _) = image[(int)cone.X, (int)cone.Y];
+        Assert.True(b > 120 && r > g + 40 && b > g + 40, $"the cone's pixel ({cone.X:0}, {cone.Y:0}) is ({r}, {g}, {b}), not purple");
     }
 
     [Fact]
