@@ -37,6 +37,13 @@ public static class TransformTweens
         return runner.To(() => transform.Rotation, v => transform.Rotation = v, end, duration).SetTarget(transform.SceneObject);
     }
 
+    /// <summary>Turns the rotation relative to the parent to <paramref name="end"/> along the shortest arc over <paramref name="duration"/> seconds.</summary>
+    public static Tween LocalRotateTo(this TweenRunner runner, Transform transform, Quaternion end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return runner.To(() => transform.LocalRotation, v => transform.LocalRotation = v, end, duration).SetTarget(transform.SceneObject);
+    }
+
     /// <summary>
     /// Punches the local scale (see <see cref="TweenRunner.Punch"/>): it shakes around the scale at the start and
     /// ends exactly on it after <paramref name="duration"/> seconds.

@@ -14,12 +14,19 @@ namespace Spellwalk.Engine.Tweening;
 /// </remarks>
 public abstract class Tween
 {
+    private Action? _onStart;
     private Action? _onUpdate;
     private Action? _onComplete;
     private Action? _onKill;
     private double _elapsed;
     private bool _started;
     private bool _paused;
+
+    // An int id is kept unboxed so that kills by instance id, the common case, allocate nothing.
+    private object? _objectId;
+    private int _intId;
+    private bool _hasIntId;
+    private Component? _targetComponent;
 
     private protected Tween(float duration)
     {
@@ -43,10 +50,16 @@ public abstract class Tween
     /// <summary>How the next loop starts.</summary>
     public LoopType LoopType { get; private set; }
 
-    /// <summary>The id that <see cref="TweenRunner.Kill"/> and friends match by <see cref="object.Equals(object?, object?)"/>; null for none.</summary>
-    public object? Id { get; private set; }
+    /// <summary>
+    /// The id that <see cref="TweenRunner.Kill(object, bool)"/> and friends match by
+    /// <see cref="object.Equals(object?, object?)"/>; null for none. An int id reads back boxed.
+    /// </summary>
+    public object? Id => _hasIntId ? _intId : _objectId;
 
-    /// <summary>The object this tween drives; once it is destroyed the tween ends quietly. Null for none.</summary>
+    /// <summary>
+    /// The object this tween drives, or the object of the component it was tied to; once that object (or
+    /// component) is destroyed the tween ends quietly. Null for none.
+    /// </summary>
     public SceneObject? Target { get; private set; }
 
     /// <summary>True when the tween counts real seconds, ignoring the clock's time scale; false for game seconds.</summary>
@@ -87,10 +100,22 @@ public abstract class Tween
         return this;
     }
 
-    /// <summary>Tags the tween with an id (an int, a string or any object) for kill and complete by id.</summary>
+    /// <summary>Tags the tween with an id (a string or any object; a boxed int counts as that int) for kill and complete by id.</summary>
     public Tween SetId(object? id)
     {
-        Id = id;
+        if (id is int n)
+            return SetId(n);
+        _objectId = id;
+        _hasIntId = false;
+        return this;
+    }
+
+    /// <summary>Tags the tween with an int id, such as an object's instance id, for kill and complete by id.</summary>
+    public Tween SetId(int id)
+    {
+        _intId = id;
+        _hasIntId = true;
+        _objectId = null;
         return this;
     }
 
@@ -98,6 +123,18 @@ public abstract class Tween
     public Tween SetTarget(SceneObject? target)
     {
         Target = target;
+        _targetComponent = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Ties the tween to <paramref name="target"/>: when that component or its object is destroyed the tween ends
+    /// quietly.
+    /// </summary>
+    public Tween SetTarget(Component? target)
+    {
+        Target = target?.SceneObject;
+        _targetComponent = target;
         return this;
     }
 
@@ -105,6 +142,16 @@ public abstract class Tween
     public Tween SetUpdate(bool unscaledTime)
     {
         IsUnscaled = unscaledTime;
+        return this;
+    }
+
+    /// <summary>
+    /// Called once, when the tween reads its start value (after the delay, before the first value is applied).
+    /// Replaces an earlier one.
+    /// </summary>
+    public Tween OnStart(Action? callback)
+    {
+        _onStart = callback;
         return this;
     }
 
@@ -155,7 +202,7 @@ public abstract class Tween
     {
         if (!IsActive)
             return;
-        if (Target is not null && !Target.IsAlive())
+        if (TargetIsGone)
         {
             End();
             return;
@@ -180,7 +227,7 @@ public abstract class Tween
     {
         if (!IsActive || _paused)
             return;
-        if (Target is not null && !Target.IsAlive())
+        if (TargetIsGone)
         {
             End();
             return;
@@ -190,11 +237,8 @@ public abstract class Tween
         var position = _elapsed - Delay;
         if (position < 0)
             return;
-        if (!_started)
-        {
-            _started = true;
-            CaptureStart();
-        }
+        if (!Begin())
+            return;
 
         if (Duration <= 0f || (Loops > 0 && position >= (double)Duration * Loops))
         {
@@ -215,14 +259,36 @@ public abstract class Tween
         End();
         if (!_started)
         {
+            // The start callback still runs once; if it kills the tween on its way out, the end is left unapplied.
             _started = true;
             CaptureStart();
+            _onStart?.Invoke();
+            if (TargetIsGone)
+                return;
         }
         var endsAtStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
         Apply(endsAtStart ? 0f : 1f);
         _onUpdate?.Invoke();
         _onComplete?.Invoke();
         _onKill?.Invoke();
+    }
+
+    internal bool MatchesId(int id) => _hasIntId ? _intId == id : _objectId is int n && n == id;
+
+    internal bool MatchesId(object id) => _hasIntId ? id is int n && n == _intId : Equals(_objectId, id);
+
+    private bool TargetIsGone =>
+        (Target is not null && !Target.IsAlive()) || (_targetComponent is not null && !_targetComponent.IsAlive());
+
+    // Reads the start value and runs the start callback on the first update; false if that callback ended the tween.
+    private bool Begin()
+    {
+        if (_started)
+            return true;
+        _started = true;
+        CaptureStart();
+        _onStart?.Invoke();
+        return IsActive && !TargetIsGone;
     }
 
     private void End() => IsActive = false;

@@ -71,21 +71,17 @@ public sealed class TweenRunner
     public int Kill(object id, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(id);
-        var count = _tweens.Count;
-        var killed = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (!t.IsActive || !Equals(t.Id, id))
-                continue;
-            t.Kill(complete);
-            killed++;
-        }
-        return killed;
+        return id is int n ? KillMatching(n, null, complete) : KillMatching(0, id, complete);
     }
+
+    /// <summary>Ends every active tween with the int id <paramref name="id"/>, as <see cref="Kill(object, bool)"/>; does not box.</summary>
+    public int Kill(int id, bool complete = false) => KillMatching(id, null, complete);
 
     /// <summary>Completes every active tween whose id equals <paramref name="id"/>; returns how many.</summary>
     public int Complete(object id) => Kill(id, complete: true);
+
+    /// <summary>Completes every active tween with the int id <paramref name="id"/>; returns how many.</summary>
+    public int Complete(int id) => Kill(id, complete: true);
 
     /// <summary>Ends every active tween, completing each first if asked; returns how many.</summary>
     public int KillAll(bool complete = false)
@@ -107,9 +103,22 @@ public sealed class TweenRunner
     public bool IsTweening(object id)
     {
         ArgumentNullException.ThrowIfNull(id);
+        if (id is int n)
+            return IsTweening(n);
         foreach (var t in _tweens)
         {
-            if (t.IsActive && Equals(t.Id, id))
+            if (t.IsActive && t.MatchesId(id))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>True while an active tween carries the int id <paramref name="id"/>.</summary>
+    public bool IsTweening(int id)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && t.MatchesId(id))
                 return true;
         }
         return false;
@@ -135,6 +144,22 @@ public sealed class TweenRunner
                 _tweens[kept++] = t;
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    // objectId null: match the int id.
+    private int KillMatching(int intId, object? objectId, bool complete)
+    {
+        var count = _tweens.Count;
+        var killed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || !(objectId is null ? t.MatchesId(intId) : t.MatchesId(objectId)))
+                continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
     }
 
     private Tween Add<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
