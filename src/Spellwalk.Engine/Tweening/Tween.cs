@@ -139,9 +139,9 @@ public abstract class Tween
     }
 
     /// <summary>True to count real seconds (unaffected by the time scale); false, the default, for game seconds.</summary>
-    public Tween SetUpdate(bool unscaledTime)
+    public Tween SetUnscaledTime(bool unscaled = true)
     {
-        IsUnscaled = unscaledTime;
+        IsUnscaled = unscaled;
         return this;
     }
 
@@ -225,13 +225,15 @@ public abstract class Tween
     /// <summary>Counts <paramref name="seconds"/> more and applies the value they lead to.</summary>
     internal void Advance(float seconds)
     {
-        if (!IsActive || _paused)
+        if (!IsActive)
             return;
         if (TargetIsGone)
         {
             End();
             return;
         }
+        if (_paused)
+            return;
 
         _elapsed += seconds;
         var position = _elapsed - Delay;

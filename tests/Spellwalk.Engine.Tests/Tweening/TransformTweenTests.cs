@@ -79,6 +79,7 @@ public class TransformTweenTests
         var tween = scene.Tweens.To(() => 0f, _ => writes++, 1f, 1f).SetTarget(obj)
             .OnUpdate(() => callbacks++).OnComplete(() => callbacks++).OnKill(() => callbacks++);
         scene.Tweens.MoveTo(obj.Transform, Vector3.One, 1f).OnKill(() => callbacks++);
+        scene.Tweens.ScaleTo(obj.Transform, Vector3.Zero, 1f).Pause(); // a paused tween is dropped too
         scene.Tick(0.25f);
         Assert.Equal((1, 1), (writes, callbacks));
 

@@ -40,7 +40,7 @@ public class TweenTimingTests
         var s = new TweenTestScene();
         var real = 0f;
         s.Linear(1f, 1f);
-        s.Tweens.To(() => real, v => real = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaledTime: true);
+        s.Tweens.To(() => real, v => real = v, 1f, 1f).SetEase(Ease.Linear).SetUnscaledTime();
         s.Scene.Clock.TimeScale = 0.5f;
 
         s.Step(2);
