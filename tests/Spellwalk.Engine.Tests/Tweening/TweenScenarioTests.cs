@@ -11,8 +11,9 @@ public class TweenScenarioTests
 {
     private sealed class Popup
     {
-        public float Opacity = 1f;
-        public int Fades;
+        public float Opacity { get; set; } = 1f;
+
+        public int Fades { get; private set; }
 
         public Popup(Scene scene) => Label = scene.CreateObject("popup label");
 
