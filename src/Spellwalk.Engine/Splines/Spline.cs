@@ -17,6 +17,8 @@ public sealed class Spline
     /// <summary>Arc-length table samples per segment.</summary>
     public const int SamplesPerSegment = 32;
 
+    private const float SampleStep = 1f / SamplesPerSegment;
+
     // Consecutive points closer than this count as one.
     private const float DuplicateDistance = 1e-5f;
 
@@ -112,8 +114,19 @@ public sealed class Spline
             else
                 hi = mid;
         }
+        // Linear guess inside the sample, then Newton on the arc length measured from the sample's start.
         var span = table[hi] - table[lo];
-        var frac = span > 0f ? (distance - table[lo]) / span : 0f;
+        var remaining = distance - table[lo];
+        var frac = span > 0f ? remaining / span : 0f;
+        var segment = _segments[lo / SamplesPerSegment];
+        var u0 = (lo % SamplesPerSegment) * SampleStep;
+        for (var iteration = 0; iteration < 2; iteration++)
+        {
+            var speed = segment.Derivative(u0 + frac * SampleStep).Length() * SampleStep;
+            if (!(speed > 1e-12f))
+                break;
+            frac = Math.Clamp(frac - (ArcLength(segment, u0, frac * SampleStep) - remaining) / speed, 0f, 1f);
+        }
         return (lo + frac) / (table.Length - 1);
     }
 
@@ -123,14 +136,19 @@ public sealed class Spline
         var table = _sampleDistances;
         var x = Clamp01(t) * (table.Length - 1);
         var i = Math.Min((int)x, table.Length - 2);
-        return table[i] + (table[i + 1] - table[i]) * (x - i);
+        var frac = x - i;
+        if (frac <= 0f)
+            return table[i];
+        var u0 = (i % SamplesPerSegment) * SampleStep;
+        return table[i] + ArcLength(_segments[i / SamplesPerSegment], u0, frac * SampleStep);
     }
 
     /// <summary>
-    /// The parameter of the curve point nearest to <paramref name="point"/> (world units): the nearest piece of
-    /// the sampled polyline over the whole curve, refined on the curve itself. A point beyond an end gives that end.
+    /// The parameter in [0, 1] of the curve point nearest to <paramref name="point"/> (world units): the nearest
+    /// piece of the sampled polyline over the whole curve, refined on the curve itself. A point beyond an end gives
+    /// that end. Costs one pass over the table (<see cref="SegmentCount"/> × <see cref="SamplesPerSegment"/> pieces).
     /// </summary>
-    public float FindNearestParameter(Vector3 point)
+    public float Project(Vector3 point)
     {
         var positions = _samplePositions;
         var bestSample = 0;
@@ -202,29 +220,33 @@ public sealed class Spline
 
     private void BuildTable()
     {
-        // Gauss-Legendre over each sample interval: far closer to the true arc length than the chords.
-        ReadOnlySpan<float> nodes = [-0.7745967f, 0f, 0.7745967f];
-        ReadOnlySpan<float> weights = [5f / 9f, 8f / 9f, 5f / 9f];
-        const float step = 1f / SamplesPerSegment;
-
         var k = 0;
         var distance = 0f;
         _samplePositions[0] = _segments[0].Position(0f);
-        for (var s = 0; s < _segments.Length; s++)
+        foreach (var segment in _segments)
         {
-            var segment = _segments[s];
             for (var j = 0; j < SamplesPerSegment; j++)
             {
-                var u0 = j * step;
-                var sum = 0f;
-                for (var g = 0; g < nodes.Length; g++)
-                    sum += weights[g] * segment.Derivative(u0 + (nodes[g] + 1f) * 0.5f * step).Length();
-                distance += sum * 0.5f * step;
+                var u0 = j * SampleStep;
+                distance += ArcLength(segment, u0, SampleStep);
                 k++;
                 _sampleDistances[k] = distance;
-                _samplePositions[k] = segment.Position(u0 + step);
+                _samplePositions[k] = segment.Position(u0 + SampleStep);
             }
         }
+    }
+
+    // Length of the piece [u0, u0 + du] of one segment, by 3-point Gauss-Legendre: on a piece as short as one table
+    // sample this is exact to float precision, far closer than the chord.
+    private static float ArcLength(in Segment segment, float u0, float du)
+    {
+        const float node = 0.7745967f;
+        var half = 0.5f * du;
+        var mid = u0 + half;
+        var sum = 5f / 9f * segment.Derivative(mid - node * half).Length()
+            + 8f / 9f * segment.Derivative(mid).Length()
+            + 5f / 9f * segment.Derivative(mid + node * half).Length();
+        return sum * half;
     }
 
     private static Segment[] BuildSegments(List<Vector3> p)
