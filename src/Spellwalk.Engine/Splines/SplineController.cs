@@ -37,6 +37,9 @@ public sealed class SplineController : Component
     /// <summary>World units per second of game time along the path; 0 stands still, a negative speed goes back toward the start.</summary>
     public float Speed { get; set; }
 
+    /// <summary>False pauses the movement whatever <see cref="Speed"/> says; the object stays where it is.</summary>
+    public bool Follow { get; set; } = true;
+
     /// <summary>
     /// The units of <see cref="Position"/>. Switching converts the current position, so the object does not move
     /// (without a spline the number is kept as it is).
@@ -123,7 +126,16 @@ public sealed class SplineController : Component
         {
             if (value is null)
                 return;
-            if (_endReachedHandlers.RemoveAll(h => h == value) > 0)
+            var removed = false;
+            for (var i = _endReachedHandlers.Count - 1; i >= 0; i--)
+            {
+                if (_endReachedHandlers[i] == value)
+                {
+                    _endReachedHandlers.RemoveAt(i);
+                    removed = true;
+                }
+            }
+            if (removed)
                 _endReachedSnapshot = null;
         }
     }
@@ -146,7 +158,7 @@ public sealed class SplineController : Component
     {
         var spline = _spline;
         var step = Speed * seconds;
-        if (spline is null || !(step != 0f) || !float.IsFinite(step))
+        if (spline is null || !Follow || !(step != 0f) || !float.IsFinite(step))
             return;
 
         var length = spline.Length;
