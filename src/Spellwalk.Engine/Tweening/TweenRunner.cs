@@ -52,6 +52,17 @@ public sealed class TweenRunner
         Add(getter, setter, end, duration, Colour.Lerp);
 
     /// <summary>
+    /// Tweens a value of any type, blended by <paramref name="lerp"/> (start, end, eased progress; the progress may
+    /// leave 0 to 1 under overshooting eases), to <paramref name="end"/> over <paramref name="duration"/> seconds.
+    /// The end points are written as given, without calling the lerp.
+    /// </summary>
+    public Tween To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        ArgumentNullException.ThrowIfNull(lerp);
+        return Add(getter, setter, end, duration, lerp);
+    }
+
+    /// <summary>
     /// Shakes a vector around its value at the start and lands exactly on it after <paramref name="duration"/>
     /// seconds. It makes <paramref name="vibrato"/> swings (at least 1), alternately toward start + punch and toward
     /// start − punch × <paramref name="elasticity"/> (0: never past the start, 1: as far on both sides), shrinking

@@ -96,4 +96,17 @@ public class TweenTimingTests
 
         Assert.Equal(Easing.Evaluate(Ease.InCubic, 0.25f), s.Value);
     }
+
+    [Fact]
+    public void Any_type_tweens_through_its_own_lerp_and_lands_on_the_end_as_given()
+    {
+        var s = new TweenTestScene();
+        var value = 10.0;
+        s.Tweens.To(() => value, v => value = v, 20.0, 0.5f, static (a, b, t) => a + (b - a) * t).SetEase(Ease.Linear);
+
+        s.Step();
+        Assert.Equal(15.0, value, 1e-6);
+        s.Step();
+        Assert.Equal(20.0, value);
+    }
 }
