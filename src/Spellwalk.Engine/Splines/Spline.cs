@@ -26,6 +26,7 @@ public sealed class Spline
     private readonly Segment[] _segments;
     private readonly Vector3[] _samplePositions;
     private readonly float[] _sampleDistances;
+    private readonly Bounds[] _segmentBounds;
 
     /// <summary>
     /// Builds the curve through <paramref name="points"/> (world units), in order. Consecutive duplicates are
@@ -57,6 +58,7 @@ public sealed class Spline
         _samplePositions = new Vector3[sampleCount + 1];
         _sampleDistances = new float[sampleCount + 1];
         BuildTable();
+        _segmentBounds = BuildBounds(_samplePositions, _segments.Length);
     }
 
     /// <summary>The authored points, as given (duplicates included).</summary>
@@ -150,28 +152,58 @@ public sealed class Spline
     /// </summary>
     public float Project(Vector3 point)
     {
-        var positions = _samplePositions;
+        // Scan first the segment whose bounding sphere comes closest, then only segments that could beat it.
+        var bounds = _segmentBounds;
+        var seed = 0;
+        var seedGap = float.PositiveInfinity;
+        for (var s = 0; s < bounds.Length; s++)
+        {
+            var gap = Vector3.Distance(point, bounds[s].Center) - bounds[s].Radius;
+            if (gap < seedGap)
+            {
+                seedGap = gap;
+                seed = s;
+            }
+        }
+
         var bestSample = 0;
         var bestFrac = 0f;
         var bestDistanceSquared = float.PositiveInfinity;
-        for (var i = 0; i < positions.Length - 1; i++)
+        ScanSegment(point, seed, ref bestSample, ref bestFrac, ref bestDistanceSquared);
+        for (var s = 0; s < bounds.Length; s++)
+        {
+            if (s == seed)
+                continue;
+            var gap = Vector3.Distance(point, bounds[s].Center) - bounds[s].Radius;
+            if (gap > 0f && gap * gap >= bestDistanceSquared)
+                continue;
+            ScanSegment(point, s, ref bestSample, ref bestFrac, ref bestDistanceSquared);
+        }
+
+        var samples = _samplePositions.Length - 1;
+        var t = (bestSample + bestFrac) / samples;
+        return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples);
+    }
+
+    // The nearest point to the query on the table's polyline pieces of one segment, if nearer than the best so far.
+    private void ScanSegment(Vector3 point, int segment, ref int bestSample, ref float bestFrac, ref float bestDistanceSquared)
+    {
+        var positions = _samplePositions;
+        var end = (segment + 1) * SamplesPerSegment;
+        for (var i = segment * SamplesPerSegment; i < end; i++)
         {
             var a = positions[i];
             var ab = positions[i + 1] - a;
             var abLengthSquared = ab.LengthSquared();
             var f = abLengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / abLengthSquared, 0f, 1f) : 0f;
             var d = Vector3.DistanceSquared(a + ab * f, point);
-            if (d < bestDistanceSquared)
+            if (d < bestDistanceSquared || (d == bestDistanceSquared && i < bestSample))
             {
                 bestDistanceSquared = d;
                 bestSample = i;
                 bestFrac = f;
             }
         }
-
-        var samples = positions.Length - 1;
-        var t = (bestSample + bestFrac) / samples;
-        return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples);
     }
 
     // Newton steps on d/dt |p(t) - q|² = 0, kept inside the bracket around the polyline's answer; a step that does
@@ -248,6 +280,33 @@ public sealed class Spline
             + 5f / 9f * segment.Derivative(mid + node * half).Length();
         return sum * half;
     }
+
+    // A sphere around each segment's table samples: it holds the segment's polyline pieces, since each is the chord
+    // between two of them.
+    private static Bounds[] BuildBounds(Vector3[] samples, int segmentCount)
+    {
+        var bounds = new Bounds[segmentCount];
+        for (var s = 0; s < segmentCount; s++)
+        {
+            var first = s * SamplesPerSegment;
+            var min = samples[first];
+            var max = min;
+            for (var i = first + 1; i <= first + SamplesPerSegment; i++)
+            {
+                min = Vector3.Min(min, samples[i]);
+                max = Vector3.Max(max, samples[i]);
+            }
+            var center = (min + max) * 0.5f;
+            var radius = 0f;
+            for (var i = first; i <= first + SamplesPerSegment; i++)
+                radius = MathF.Max(radius, Vector3.Distance(center, samples[i]));
+            // A little slack so rounding never drops the segment that holds the answer.
+            bounds[s] = new Bounds(center, radius * (1f + 1e-5f) + 1e-5f);
+        }
+        return bounds;
+    }
+
+    private readonly record struct Bounds(Vector3 Center, float Radius);
 
     private static Segment[] BuildSegments(List<Vector3> p)
     {

@@ -183,10 +183,11 @@ public sealed class SplineTests
         for (var i = 0; i <= samples; i++)
             dense[i] = spline.GetPosition((float)i / samples);
 
+        for (var y = 0.5f; y <= 4f; y += 3f)
         for (var x = -8f; x <= 10f; x += 1.5f)
         for (var z = -4f; z <= 34f; z += 2.5f)
         {
-            var q = new Vector3(x, 3f, z);
+            var q = new Vector3(x, y, z);
             var best = float.PositiveInfinity;
             foreach (var p in dense)
                 best = MathF.Min(best, Vector3.Distance(p, q));
