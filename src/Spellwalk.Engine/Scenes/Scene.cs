@@ -91,7 +91,10 @@ public sealed partial class Scene
 
     internal bool IsBuilding => _buildDepth > 0;
 
-    /// <summary>Live components of the scene, in creation order (includes inactive ones).</summary>
+    /// <summary>
+    /// Live components of the scene in the order they woke (first activation); includes ones deactivated since.
+    /// A component whose object has never been active is not here.
+    /// </summary>
     internal IReadOnlyList<Component> AllComponents => _components;
 
     /// <summary>Makes an empty object under <paramref name="parent"/> (or at the root), at the parent's origin.</summary>
@@ -220,10 +223,11 @@ public sealed partial class Scene
         _built.Clear();
         foreach (var o in built)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-                continue;
             foreach (var c in o.Components.ToArray())
             {
+                // An Awake may hide or destroy its own object: the rest then wake at its first activation.
+                if (o.IsDestroyed || !o.ActiveInHierarchy)
+                    break;
                 if (!c.IsDestroyed)
                     c.Awaken();
             }
