@@ -158,4 +158,76 @@ public sealed class ClockTests
         Assert.Equal(0.06, inUpdate[1].Time, 6);
         Assert.False(inUpdate[1].InStep);
     }
+
+    [Fact]
+    public void After_a_dropped_backlog_step_time_does_not_fall_behind_frame_time()
+    {
+        var scene = new Scene();
+        scene.Clock.FixedDeltaTime = 0.001f;
+        var stepTimes = new List<double>();
+        scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
+        {
+            if (hook == "FixedUpdate")
+                stepTimes.Add(self.Clock.Time);
+        });
+
+        scene.Tick(0.1f); // 100 steps due, 16 run
+        var frameTime = scene.Clock.Time;
+        stepTimes.Clear();
+        scene.Tick(0.001f);
+
+        Assert.Single(stepTimes);
+        Assert.Equal(frameTime + 0.001, stepTimes[0], 6);
+        Assert.Equal(frameTime + 0.001, scene.Clock.Time, 6);
+    }
+
+    [Fact]
+    public void A_new_step_length_set_inside_a_step_applies_from_the_next_step_of_the_same_frame()
+    {
+        var scene = new Scene();
+        var steps = new List<(float Delta, double Time)>();
+        scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
+        {
+            if (hook != "FixedUpdate")
+                return;
+            steps.Add((self.Clock.DeltaTime, self.Clock.Time));
+            if (steps.Count == 1)
+                self.Clock.FixedDeltaTime = 0.01f;
+        });
+        scene.Tick(0f);
+
+        scene.Tick(0.04f); // one 0.02 s step, then the 0.02 s left in 0.01 s steps
+
+        Assert.Equal(3, steps.Count);
+        Assert.Equal([0.02f, 0.01f, 0.01f], steps.Select(s => s.Delta));
+        Assert.Equal(0.02, steps[0].Time, 6);
+        Assert.Equal(0.03, steps[1].Time, 6);
+        Assert.Equal(0.04, steps[2].Time, 6);
+        Assert.Equal(0.04f, scene.Clock.DeltaTime);
+        Assert.Equal(0.04, scene.Clock.Time, 6);
+    }
+
+    [Fact]
+    public void A_time_scale_set_during_a_frame_applies_from_the_next_frame()
+    {
+        var scene = new Scene();
+        var set = false;
+        scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
+        {
+            if (hook == "Update" && !set && (set = true))
+            {
+                self.Clock.TimeScale = 0.5f;
+                self.Clock.FixedDeltaTime = 0.01f; // the game scales the step along with time
+            }
+        });
+
+        scene.Tick(0.1f);
+        Assert.Equal(0.1f, scene.Clock.DeltaTime);
+        Assert.Equal(5, scene.Clock.StepCount);
+        scene.Tick(0.1f);
+
+        Assert.Equal(0.05f, scene.Clock.DeltaTime);
+        Assert.Equal(0.15, scene.Clock.Time, 6);
+        Assert.Equal(10, scene.Clock.StepCount); // 0.05 game seconds of 0.01 s steps
+    }
 }
