@@ -71,6 +71,82 @@ public sealed class DestroyTests
         Assert.False(other.IsAlive());
     }
 
+    [Fact]
+    public void Destroying_a_parent_at_the_end_of_the_frame_takes_its_children_once()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var parent = scene.CreateObject("p");
+        var child = scene.CreateObject("c", parent);
+        var hiddenChild = scene.CreateObject("h", parent);
+        parent.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "p"; });
+        child.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "c"; });
+        hiddenChild.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "h"; });
+        hiddenChild.SetActive(false);
+        scene.Tick(Frame);
+        log.Clear();
+
+        scene.Destroy(child);
+        scene.Destroy(parent);
+        scene.Destroy(child, 0.5f);
+        Assert.True(child.IsAlive());
+        scene.Tick(Frame);
+
+        Assert.All(new[] { parent, child, hiddenChild }, o => Assert.False(o.IsAlive()));
+        // The child queued first goes first; the parent then takes what is left. The inactive child only gets OnDestroy.
+        Assert.Equal(
+            ["p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "c.OnDisable", "c.OnDestroy", "h.OnDestroy", "p.OnDisable", "p.OnDestroy"],
+            log.Where(e => !e.EndsWith("FixedUpdate", StringComparison.Ordinal)));
+
+        for (var i = 0; i < 60; i++)
+            scene.Tick(Frame);
+        Assert.Equal(1, log.Count(e => e == "c.OnDestroy"));
+    }
+
+    [Fact]
+    public void Destroying_a_parent_after_a_delay_takes_children_added_in_the_meantime()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("p");
+        scene.Destroy(parent, 0.1f);
+        scene.Tick(Frame);
+        var late = scene.CreateObject("late", parent).AddComponent<Recorder>();
+
+        for (var i = 0; i < 10 && parent.IsAlive(); i++)
+            scene.Tick(Frame);
+
+        Assert.False(parent.IsAlive());
+        Assert.False(late.IsAlive());
+        Assert.Equal(1, late.Count("OnDestroy"));
+    }
+
+    [Fact]
+    public void An_OnDestroy_may_destroy_other_objects_at_once_even_inside_the_tree_being_destroyed()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("p");
+        var first = scene.CreateObject("first", parent);
+        var second = scene.CreateObject("second", parent);
+        var elsewhere = scene.CreateObject("elsewhere");
+        var secondRecorder = second.AddComponent<Recorder>();
+        var elsewhereRecorder = elsewhere.AddComponent<Recorder>();
+        first.AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
+        {
+            if (hook != "OnDestroy")
+                return;
+            self.Scene.DestroyImmediate(second);
+            self.Scene.DestroyImmediate(elsewhere);
+        });
+
+        scene.DestroyImmediate(parent);
+
+        Assert.All(new[] { parent, first, second, elsewhere }, o => Assert.False(o.IsAlive()));
+        Assert.Equal(1, secondRecorder.Count("OnDestroy"));
+        Assert.Equal(1, elsewhereRecorder.Count("OnDestroy"));
+        Assert.Empty(scene.Roots);
+        scene.Tick(Frame);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 60)]
     [InlineData(1f, 0.5f, 120)]

@@ -209,6 +209,70 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Components_created_during_Start_start_in_the_same_phase_before_their_first_Update()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var template = new Template("spawned", root => root.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "instantiated"; }));
+        scene.CreateObject("a").AddComponent<Recorder>(r =>
+        {
+            r.Trace = log;
+            r.Label = "spawner";
+            r.OnHook = (self, hook) =>
+            {
+                if (hook != "Start")
+                    return;
+                self.SceneObject.AddComponent<Recorder>(n =>
+                {
+                    n.Trace = log;
+                    n.Label = "added";
+                    // A chain: what a Start adds may itself add more in its own Start.
+                    n.OnHook = (added, h) =>
+                    {
+                        if (h == "Start")
+                            added.Scene.CreateObject("grandchild").AddComponent<Recorder>(g => { g.Trace = log; g.Label = "chained"; });
+                    };
+                });
+                self.Scene.Instantiate(template);
+            };
+        });
+        log.Clear();
+
+        scene.Tick(Frame);
+
+        Assert.Equal(
+        [
+            "spawner.Start",
+            "added.Awake", "added.OnEnable", "instantiated.Awake", "instantiated.OnEnable",
+            "added.Start", "chained.Awake", "chained.OnEnable",
+            "instantiated.Start",
+            "chained.Start",
+            "spawner.Update", "added.Update", "instantiated.Update", "chained.Update",
+            "spawner.LateUpdate", "added.LateUpdate", "instantiated.LateUpdate", "chained.LateUpdate",
+        ], log);
+    }
+
+    [Fact]
+    public void A_component_disabled_by_an_earlier_Start_does_not_start_that_frame()
+    {
+        var scene = new Scene();
+        Recorder? b = null;
+        scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (_, hook) =>
+        {
+            if (hook == "Start")
+                b!.Enabled = false;
+        });
+        b = scene.CreateObject("b").AddComponent<Recorder>();
+
+        scene.Tick(Frame);
+        Assert.Equal(["r.Awake", "r.OnEnable", "r.OnDisable"], b.Trace);
+
+        b.Enabled = true;
+        scene.Tick(Frame);
+        Assert.Equal(["r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate"], b.Trace);
+    }
+
+    [Fact]
     public void Destroying_runs_OnDisable_then_OnDestroy_once_and_an_inactive_object_gets_only_OnDestroy()
     {
         var scene = new Scene();
