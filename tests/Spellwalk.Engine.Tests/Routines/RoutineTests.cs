@@ -218,6 +218,199 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Time_scale_zero_holds_a_seconds_wait_and_the_rest_runs_on_when_time_resumes()
+    {
+        var (scene, owner) = NewScene();
+        var frames = new List<int>();
+        var stepFrames = new List<int>();
+        var nextFrames = 0;
+        owner.StartRoutine(Loop(scene, frames, new WaitForSeconds(0.5f)));
+        owner.StartRoutine(Loop(scene, stepFrames, new WaitForPhysicsStep()));
+        IEnumerator CountFrames()
+        {
+            while (true)
+            {
+                yield return null;
+                nextFrames++;
+            }
+        }
+        owner.StartRoutine(CountFrames());
+
+        for (var i = 0; i < 15; i++) // a quarter second
+            scene.Tick(Frame);
+        scene.Clock.TimeScale = 0f;
+        var stepsBeforePause = stepFrames.Count;
+        for (var i = 0; i < 600; i++) // ten real seconds paused
+            scene.Tick(Frame);
+        Assert.Equal([0], frames);
+        Assert.Equal(stepsBeforePause, stepFrames.Count);
+        Assert.Equal(615, nextFrames); // next-frame waits do not follow game time
+
+        scene.Clock.TimeScale = 1f;
+        for (var i = 0; i < 15; i++)
+            scene.Tick(Frame);
+
+        // 0.25 game seconds before the pause and 0.25 after it.
+        Assert.Equal(2, frames.Count);
+        Assert.InRange(frames[1], 630, 631);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1.5f)] // half the wait at full speed, the other half at half speed: 0.5 + 1 real seconds
+    [InlineData(2f, 0.75f)]  // the other half at double speed: 0.5 + 0.25
+    public void A_seconds_wait_follows_a_time_scale_that_changes_during_it(float laterScale, float expectedRealSeconds)
+    {
+        var (scene, owner) = NewScene();
+        double? resumedAt = null;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(1f);
+            resumedAt = scene.Clock.RealTime;
+        }
+
+        owner.StartRoutine(Body());
+        for (var i = 0; i < 30; i++)
+            scene.Tick(Frame);
+        scene.Clock.TimeScale = laterScale;
+        for (var i = 0; i < 200 && resumedAt is null; i++)
+            scene.Tick(Frame);
+
+        Assert.NotNull(resumedAt);
+        Assert.InRange(resumedAt.Value, expectedRealSeconds - 1e-4, expectedRealSeconds + Frame + 1e-4);
+    }
+
+    [Fact]
+    public void Many_routines_on_many_components_share_one_object_of_each_wait_kind()
+    {
+        var scene = new Scene();
+        var waits = new WaitInstruction[] { WaitForNextFrame.Instance, new WaitForPhysicsStep(), new WaitForEndOfFrame(), new WaitForSeconds(0.1f) };
+        var counts = new int[waits.Length][];
+        for (var kind = 0; kind < waits.Length; kind++)
+            counts[kind] = new int[50];
+        IEnumerator Body(int kind, int index)
+        {
+            while (true)
+            {
+                yield return waits[kind];
+                counts[kind][index]++;
+            }
+        }
+        for (var i = 0; i < 50; i++)
+        {
+            var owner = scene.CreateObject($"o{i}").AddComponent<Marker>();
+            for (var kind = 0; kind < waits.Length; kind++)
+                owner.StartRoutine(Body(kind, i));
+        }
+
+        for (var i = 0; i < 60; i++)
+            scene.Tick(Frame);
+
+        // Every routine kept its own schedule: all of one kind resumed alike, none twice in one go.
+        Assert.All(counts[0], n => Assert.Equal(60, n));
+        Assert.All(counts[1], n => Assert.Equal((int)scene.Clock.StepCount, n));
+        Assert.All(counts[2], n => Assert.Equal(60, n));
+        Assert.All(counts[3], n => Assert.InRange(n, 9, 10));
+        Assert.Single(counts[3].Distinct());
+    }
+
+    [Fact]
+    public void A_routine_stopped_earlier_in_the_same_pass_does_not_resume_and_its_replacement_waits_its_turn()
+    {
+        var (scene, owner) = NewScene();
+        var log = new List<string>();
+        IEnumerator Named(string label)
+        {
+            while (true)
+            {
+                yield return null;
+                log.Add($"{label} {scene.Clock.FrameCount}");
+            }
+        }
+        IEnumerator Stopper()
+        {
+            yield return null;
+            owner.StopRoutine("Target");
+            owner.StartRoutine(Named("replacement"), "Target");
+            log.Add($"stopper {scene.Clock.FrameCount}");
+        }
+
+        owner.StartRoutine(Stopper());
+        var target = owner.StartRoutine(Named("target"), "Target");
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+
+        Assert.False(target.IsRunning);
+        Assert.Equal(["stopper 1", "replacement 2"], log);
+    }
+
+    public static TheoryData<string, string, long> WaitsTakenInsideAPass => new()
+    {
+        // Where a routine starts (in frame 2), the wait its first step takes, and the step or frame it resumes at:
+        // the next pass of that wait that has not begun yet.
+        { "FixedUpdate", "physics", 2 },
+        { "physics routine", "physics", 3 },
+        { "next-frame routine", "next frame", 3 },
+        { "next-frame routine", "seconds 0", 3 },
+        { "Update", "end of frame", 2 },
+        { "end-of-frame routine", "end of frame", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsTakenInsideAPass))]
+    public void A_routine_started_inside_a_phase_resumes_at_the_next_pass_of_its_wait(string startedIn, string wait, long expected)
+    {
+        // Frames of 0.02 s: one physics step each, so frame N holds step N.
+        var scene = new Scene();
+        var resumedAt = new List<long>();
+        WaitInstruction? Wait() => wait switch
+        {
+            "physics" => new WaitForPhysicsStep(),
+            "next frame" => null,
+            "seconds 0" => new WaitForSeconds(0f),
+            _ => new WaitForEndOfFrame(),
+        };
+        IEnumerator Inner()
+        {
+            yield return Wait();
+            resumedAt.Add(wait == "physics" ? scene.Clock.StepCount : scene.Clock.FrameCount);
+        }
+        var started = false;
+        void StartInnerOnce(Component c)
+        {
+            if (!started && scene.Clock.FrameCount == 2)
+            {
+                started = true;
+                c.StartRoutine(Inner());
+            }
+        }
+        IEnumerator Outer(WaitInstruction? outerWait, Component c)
+        {
+            while (true)
+            {
+                yield return outerWait;
+                StartInnerOnce(c);
+            }
+        }
+        var host = scene.CreateObject("o").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
+        {
+            if (hook == startedIn)
+                StartInnerOnce(self);
+        });
+        switch (startedIn)
+        {
+            case "physics routine": host.StartRoutine(Outer(new WaitForPhysicsStep(), host)); break;
+            case "next-frame routine": host.StartRoutine(Outer(null, host)); break;
+            case "end-of-frame routine": host.StartRoutine(Outer(new WaitForEndOfFrame(), host)); break;
+        }
+
+        for (var i = 0; i < 4; i++)
+            scene.Tick(0.02f);
+
+        Assert.True(started);
+        Assert.Equal([expected], resumedAt);
+    }
+
+    [Fact]
     public void A_zero_second_wait_resumes_in_the_next_frame()
     {
         var (scene, owner) = NewScene();
