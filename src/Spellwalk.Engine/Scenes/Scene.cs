@@ -252,9 +252,9 @@ public sealed partial class Scene
         var wasRunning = c.IsAwake && wasActive && c.Enabled;
         if (wasRunning)
             c.InvokeDisable();
-        else
-            c.StopAllRoutines();
         c.IsDestroyed = true;
+        // After OnDisable, which still sees a live component and may have started a routine on it.
+        c.StopAllRoutines();
         if (c.IsAwake)
             c.OnDestroy();
         _componentsRemoved = true;

@@ -564,6 +564,46 @@ public sealed class RoutineTests
         Assert.Empty(ended);
     }
 
+    [Theory]
+    [InlineData("deactivate object")]
+    [InlineData("disable component")]
+    [InlineData("destroy object")]
+    [InlineData("destroy object at the end of the frame")]
+    [InlineData("destroy component")]
+    public void A_routine_started_from_OnDisable_never_outlives_the_owner(string how)
+    {
+        var scene = new Scene();
+        var o = scene.CreateObject("o");
+        var resumes = 0;
+        IEnumerator Farewell()
+        {
+            while (true)
+            {
+                yield return null;
+                resumes++;
+            }
+        }
+        var owner = o.AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
+        {
+            if (hook == "OnDisable")
+                self.StartRoutine(Farewell());
+        });
+        scene.Tick(Frame);
+
+        switch (how)
+        {
+            case "deactivate object": o.SetActive(false); break;
+            case "disable component": owner.Enabled = false; break;
+            case "destroy object": scene.DestroyImmediate(o); break;
+            case "destroy object at the end of the frame": scene.Destroy(o); break;
+            case "destroy component": scene.DestroyImmediate(owner); break;
+        }
+        for (var i = 0; i < 5; i++)
+            scene.Tick(Frame);
+
+        Assert.Equal(0, resumes);
+    }
+
     [Fact]
     public void A_routine_started_on_an_inactive_or_disabled_component_is_refused_with_a_log_line()
     {
