@@ -181,7 +181,7 @@ public sealed partial class Scene
         c.SceneObject.RemoveComponent(c);
     }
 
-    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in creation order, or null.</summary>
+    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the order they first woke, or null.</summary>
     public T? FindFirstActive<T>() where T : class
     {
         foreach (var c in _components)
