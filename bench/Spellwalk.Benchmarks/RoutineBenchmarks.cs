@@ -41,6 +41,12 @@ public class RoutineBenchmarks
         // Let every queue reach its working size, across whole cycles of physics steps and timed waits.
         for (var i = 0; i < 120; i++)
             _scene.Tick(Frame);
+
+        // Guard against measuring an idle scheduler: 120 frames resume every kind of wait many times.
+        var runners = new List<RoutineRunner>();
+        _scene.FindAllActive(runners);
+        if (runners.Count != Objects || runners.Exists(r => r.Resumes < 10 * RoutinesPerObject))
+            throw new InvalidOperationException("the routines did not run during warm-up");
     }
 
     [Benchmark]
