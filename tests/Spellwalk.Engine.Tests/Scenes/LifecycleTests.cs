@@ -361,4 +361,65 @@ public sealed class LifecycleTests
         o.SetActive(true);
         Assert.Equal(["first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable"], log);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_Awake_that_destroys_its_own_object_at_once_leaves_the_rest_unwoken(bool instantiate)
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        void Build(SceneObject root)
+        {
+            root.AddComponent<Recorder>(r =>
+            {
+                r.Trace = log;
+                r.Label = "first";
+                r.OnHook = (self, hook) => { if (hook == "Awake") self.Scene.DestroyImmediate(self.SceneObject); };
+            });
+            if (root.IsAlive())
+                root.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "second"; });
+            if (root.IsAlive())
+                root.Scene.CreateObject("child", root).AddComponent<Recorder>(r => { r.Trace = log; r.Label = "child"; });
+        }
+
+        var o = instantiate ? scene.Instantiate(new Template("doomed", Build)) : scene.CreateObject("doomed");
+        if (!instantiate)
+            Build(o);
+        scene.Tick(Frame);
+
+        Assert.False(o.IsAlive());
+        Assert.Empty(scene.Roots);
+        Assert.Null(scene.FindFirstActive<Recorder>());
+        // Only the component that woke gets OnDestroy; it never got OnEnable, so no OnDisable either.
+        Assert.Equal(["first.Awake", "first.OnDestroy"], log);
+    }
+
+    [Fact]
+    public void An_Awake_that_destroys_its_own_object_at_the_end_of_the_frame_lets_the_others_run_until_then()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var template = new Template("short-lived", root =>
+        {
+            root.AddComponent<Recorder>(r =>
+            {
+                r.Trace = log;
+                r.Label = "first";
+                r.OnHook = (self, hook) => { if (hook == "Awake") self.Scene.Destroy(self.SceneObject); };
+            });
+            root.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "second"; });
+        });
+
+        var o = scene.Instantiate(template);
+        scene.Tick(Frame);
+
+        Assert.False(o.IsAlive());
+        Assert.Equal(
+        [
+            "first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable",
+            "first.Start", "second.Start", "first.Update", "second.Update", "first.LateUpdate", "second.LateUpdate",
+            "first.OnDisable", "first.OnDestroy", "second.OnDisable", "second.OnDestroy",
+        ], log);
+    }
 }
