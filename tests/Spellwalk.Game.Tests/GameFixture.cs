@@ -18,7 +18,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDataDirectory;
 
-    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true)
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -28,6 +28,7 @@ public sealed class GameFixture : IDisposable
             ContentDirectory = ContentDirectory,
             DataDirectory = DataDirectory,
             Seed = seed,
+            AutoPlay = autoPlay,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)
