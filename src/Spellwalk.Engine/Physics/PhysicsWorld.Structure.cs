@@ -118,6 +118,17 @@ public sealed partial class PhysicsWorld
         {
             if (rb.ShapesDirty)
                 RebuildShapes(rb);
+
+            // Impulses given before the body existed wait for its mass.
+            if (rb.PendingImpulse != Vector3.Zero)
+            {
+                if (!rb.IsKinematic)
+                {
+                    var j = rb.PendingImpulse.ToJitter();
+                    rb.Body!.ApplyImpulse(j, true);
+                }
+                rb.PendingImpulse = Vector3.Zero;
+            }
         }
 
         _triggers.Clear();
@@ -147,12 +158,6 @@ public sealed partial class PhysicsWorld
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         rb.ApplyToNewBody(body);
-        if (rb.PendingImpulse != Vector3.Zero && !rb.IsKinematic)
-        {
-            var j = rb.PendingImpulse.ToJitter();
-            body.ApplyImpulse(j, true);
-        }
-        rb.PendingImpulse = Vector3.Zero;
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.Rotation;
         rb.DampingStep = -1f;

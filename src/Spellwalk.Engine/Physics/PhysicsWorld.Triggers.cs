@@ -47,16 +47,16 @@ public sealed partial class PhysicsWorld
 
     private void DispatchTriggers()
     {
-        // Handlers may destroy, disable or add things: every pair is checked again right before it is told.
+        // Handlers may destroy, disable or add things: a pair is told only if both were still there when its turn
+        // came, and its second side only if that side is still there after the first side's handlers ran.
         for (var i = 0; i < _entered.Count; i++)
         {
             var (trigger, other) = _entered[i];
             if (!IsLive(trigger) || !IsLive(other))
                 continue;
             Notify(trigger, other);
-            if (!IsLive(trigger) || !IsLive(other))
-                continue;
-            Notify(other, trigger);
+            if (IsLive(other))
+                Notify(other, trigger);
         }
         _entered.Clear();
     }
