@@ -1,6 +1,8 @@
 using System.Numerics;
 using DataAssets.Level;
 using Scenes;
+using Spellwalk.Engine.Navigation;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Splines;
@@ -18,10 +20,12 @@ internal static class LevelTemplateBuilder
 
     public static Template Build(LevelDescription level)
     {
-        // Built once per level: every instance shares the spline, which nothing changes.
+        // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
+        var area = LevelNavigation.Build(level);
         return new Template(level.Name, root =>
         {
+            root.AddComponent<NavSurface>(n => n.Area = area);
             root.AddComponent<LevelData>(d =>
             {
                 d.Path = [.. level.Path];
@@ -50,6 +54,8 @@ internal static class LevelTemplateBuilder
             r.Mesh = Mesh.Cube;
             r.Material = new Material(piece.Colour);
         });
+        // Static: the unit box scales with the object to the piece's size.
+        o.AddComponent<BoxCollider>();
         return o;
     }
 
