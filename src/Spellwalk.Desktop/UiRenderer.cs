@@ -62,7 +62,7 @@ internal sealed class UiRenderer : IDisposable
         canvas.GetGraphics(_graphics);
         for (var i = 0; i < _graphics.Count; i++)
         {
-            var (graphic, rect) = _graphics[i];
+            var (graphic, rect, scale) = _graphics[i];
             if (graphic.Colour.A <= 0f)
                 continue;
             switch (graphic)
@@ -71,7 +71,7 @@ internal sealed class UiRenderer : IDisposable
                     DrawImage(image, rect, projection);
                     break;
                 case UiText text:
-                    DrawText(text, rect, projection);
+                    DrawText(text, rect, MathF.Abs(scale.Y), projection);
                     break;
             }
         }
@@ -114,14 +114,14 @@ internal sealed class UiRenderer : IDisposable
         End();
     }
 
-    private unsafe void DrawText(UiText text, Rect rect, in CanvasProjection projection)
+    private unsafe void DrawText(UiText text, Rect rect, float scale, in CanvasProjection projection)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value))
             return;
         var bytes = BytesOf(text, value);
         var box = projection.ScreenBounds(rect);
-        var size = projection.PixelsFor(rect.Center, text.FontSize);
+        var size = projection.PixelsFor(rect.Center, text.FontSize * scale);
         if (size < 1f)
             return;
         var font = Raylib.GetFontDefault();

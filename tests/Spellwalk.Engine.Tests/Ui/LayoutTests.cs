@@ -122,4 +122,27 @@ public sealed class LayoutTests
         Assert.Null(loose.Canvas);
         Assert.Equal(default, loose.Rect);
     }
+
+    [Fact]
+    public void Transform_scale_grows_what_is_drawn_and_hit_around_the_pivot_but_not_the_layout()
+    {
+        var ui = new UiTestScene();
+        var counter = ui.Box("Counter", new Vector2(100, 100), new Vector2(100, 50));
+        counter.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        counter.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 125); // same rect, centred pivot
+        var badge = ui.Box("Badge", new Vector2(0, 0), new Vector2(20, 10), parent: counter);
+        badge.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+
+        counter.Transform.LocalScale = new Vector3(2, 2, 1);
+
+        var rect = counter.GetComponent<RectTransform>()!;
+        Assert.Equal(new Rect(100, 100, 100, 50), rect.Rect);
+        Assert.Equal(new Rect(50, 75, 200, 100), counter.GetComponent<Image>()!.CanvasRect);
+        Assert.Equal(new Rect(50, 75, 40, 20), badge.GetComponent<Image>()!.CanvasRect);
+        Assert.Same(badge, ui.Scene.Ui.Raycast(new Vector2(85, 90)).SceneObject);
+        Assert.Same(counter, ui.Scene.Ui.Raycast(new Vector2(60, 150)).SceneObject);
+        var graphics = new List<CanvasGraphic>();
+        ui.Canvas.GetGraphics(graphics);
+        Assert.Equal(new Rect(50, 75, 40, 20), graphics[1].Rect);
+    }
 }
