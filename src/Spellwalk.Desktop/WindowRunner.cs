@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -110,13 +111,9 @@ internal static class WindowRunner
         return ExitCodes.Ok;
     }
 
-    // The UI lays itself out for the window; the one line that tells it the size once it can be told.
-    private static void TellScreenSize(Scene scene, int width, int height)
-    {
-        _ = scene;
-        _ = width;
-        _ = height;
-    }
+    // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
+    private static void TellScreenSize(Scene scene, int width, int height) =>
+        scene.Ui.ScreenSize = new Vector2(width, height);
 
     private static void Capture(string file, Scene scene)
     {
