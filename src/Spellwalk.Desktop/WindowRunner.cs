@@ -22,6 +22,12 @@ internal static class WindowRunner
             return ExitCodes.NoDisplay;
         }
 
+        // Content and data first: a broken file stops the run before a window flashes up.
+        var demoCubes = RenderDemo.CubeCount;
+        using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
+        var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
@@ -34,19 +40,9 @@ internal static class WindowRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetTargetFPS(60);
-            if (RenderDemo.CubeCount is { } cubes)
-            {
-                var demo = RenderDemo.Build(sessionOptions.Seed, cubes);
-                using var demoSink = LogSink.Attach(demo.Log, log, options.DataDirectory);
-                using var demoRenderer = new SceneRenderer();
-                using var demoUi = new UiRenderer();
-                return Loop(options, demo, demoRenderer, demoUi);
-            }
-            using var session = GameSession.Create(sessionOptions);
-            using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            return Loop(options, session.Scene, renderer, ui);
+            return Loop(options, scene, renderer, ui);
         }
         finally
         {
