@@ -60,6 +60,8 @@ internal static class WindowRunner
         {
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
+            if (width <= 0 || height <= 0)
+                return; // minimised: nothing to see, and no aspect ratio to project with
             var camera = renderer.Draw(s, width, height);
             ui.Draw(s, camera, width, height);
         }
@@ -108,8 +110,11 @@ internal static class WindowRunner
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
-    private static void TellScreenSize(Scene scene, int width, int height) =>
-        scene.Ui.ScreenSize = new Vector2(width, height);
+    private static void TellScreenSize(Scene scene, int width, int height)
+    {
+        if (width > 0 && height > 0)
+            scene.Ui.ScreenSize = new Vector2(width, height);
+    }
 
     private static void Capture(string file, Scene scene)
     {
