@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Spellwalk.Desktop.UiDrawing;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using EngineCamera = Spellwalk.Engine.Rendering.Camera;
