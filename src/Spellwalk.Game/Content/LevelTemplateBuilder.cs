@@ -69,7 +69,9 @@ internal static class LevelTemplateBuilder
         for (var i = 0; i <= count; i++)
         {
             var at = spline.GetPositionAtDistance(i * StoneSpacing);
-            var top = GroundTop(level, at);
+            // Where the path jumps a gap there is nothing to lay a stone on.
+            if (!TryGroundTop(level, at, out var top))
+                continue;
             var stone = scene.CreateObject("Stone", stones);
             stone.Transform.LocalPosition = new Vector3(at.X, top + 0.02f, at.Z);
             stone.AddComponent<MeshRenderer>(r =>
@@ -80,21 +82,17 @@ internal static class LevelTemplateBuilder
         }
     }
 
-    private static float GroundTop(LevelDescription level, Vector3 at)
+    private static bool TryGroundTop(LevelDescription level, Vector3 at, out float top)
     {
-        var top = at.Y;
-        var found = false;
+        top = float.MinValue;
         foreach (var piece in level.Ground)
         {
-            if (!piece.Covers(at.X, at.Z))
-                continue;
-            var t = piece.Position.Y + piece.Size.Y / 2f;
-            top = found ? MathF.Max(top, t) : t;
-            found = true;
+            if (piece.Covers(at.X, at.Z))
+                top = MathF.Max(top, piece.Top);
         }
         if (level.EndPlatform.Covers(at.X, at.Z))
-            top = found ? MathF.Max(top, level.EndPlatform.Position.Y + level.EndPlatform.Size.Y / 2f) : level.EndPlatform.Position.Y + level.EndPlatform.Size.Y / 2f;
-        return top;
+            top = MathF.Max(top, level.EndPlatform.Top);
+        return top > float.MinValue;
     }
 
     private static void Water(Scene scene, SceneObject root, LevelDescription level)
