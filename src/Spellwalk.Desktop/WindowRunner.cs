@@ -16,9 +16,16 @@ internal static class WindowRunner
 
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
+        if (WindowProbe.RunIfProbe() is { } probed)
+            return probed;
         if (DisplayProbe.Problem() is { } missing)
         {
             Console.Error.WriteLine(missing);
+            return ExitCodes.NoDisplay;
+        }
+        if (WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused) is not { } flags)
+        {
+            Console.Error.WriteLine(refused);
             return ExitCodes.NoDisplay;
         }
 
@@ -29,7 +36,7 @@ internal static class WindowRunner
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {

@@ -83,6 +83,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("':1999'", run.Errors);
     }
 
+    [DisplayFact]
+    public void A_display_without_opengl_3_3_is_refused_without_a_crash()
+    {
+        // Mesa honours the override and refuses the 3.3 context Raylib asks for; other drivers may ignore it and
+        // open the window. Either way the program must end cleanly, never by a crash inside Raylib.
+        var run = DesktopProcess.Run(
+            ["--frames", "5", "--data-dir", _data],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" });
+        _output.WriteLine($"exit {run.ExitCode}: {run.Errors}");
+
+        Assert.True(run.ExitCode is 0 or 4, $"exit code {run.ExitCode}: {run.Errors}");
+        if (run.ExitCode == 4)
+            Assert.Contains("OpenGL 3.3", run.Errors);
+    }
+
     private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment)
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
