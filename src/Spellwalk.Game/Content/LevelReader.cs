@@ -48,6 +48,8 @@ internal static class LevelReader
             waterColour = file.Colour(water, "water", "colour", DefaultWater);
         }
 
+        var sceneryDensity = file.Float(root, "", "sceneryDensity", 1f, min: 0f, max: 3f);
+
         var spells = new List<string>();
         foreach (var (item, path) in file.Array(root, "", "spells", required: false))
         {
@@ -82,6 +84,7 @@ internal static class LevelReader
             WaterHeight = waterHeight,
             WaterColour = waterColour,
             Spells = spells,
+            SceneryDensity = sceneryDensity,
         };
     }
 
