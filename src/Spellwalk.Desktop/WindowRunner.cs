@@ -30,7 +30,7 @@ internal static class WindowRunner
         }
 
         // Content and data first: a broken file stops the run before a window flashes up.
-        var demoCubes = RenderDemo.CubeCount;
+        var demoCubes = RenderDemo.CubeCount(options.Scene);
         using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
         var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);

@@ -36,7 +36,7 @@ public sealed class WindowSmokeTests : IDisposable
     [DisplayFact]
     public void The_renderer_draws_every_kind_of_drawable_of_its_demonstration_scene()
     {
-        var image = RunWindow(new Dictionary<string, string?> { ["SPELLWALK_RENDER_DEMO"] = "100" });
+        var image = RunWindow(null, "--scene", "render-demo");
 
         AssertNotBlank(image);
         // The demonstration camera looks down on green ground under a sky: both must show.
@@ -98,10 +98,10 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Contains("OpenGL 3.3", run.Errors);
     }
 
-    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment)
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra)
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
-        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data], environment);
+        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data, .. extra], environment);
         _output.WriteLine(run.Output);
         _output.WriteLine(run.Errors);
 
