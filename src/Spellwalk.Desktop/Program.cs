@@ -22,6 +22,7 @@ internal static class Program
         var stopOnCasting = new Option<bool?>("--stop-on-casting") { Description = "true: the mage halts while a spell is held; false: time slows. Overrides the level's choice." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
@@ -30,7 +31,7 @@ internal static class Program
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
-            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene,
+            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
         };
         root.SetAction(parsed => Run(new DesktopOptions
         {
@@ -46,6 +47,7 @@ internal static class Program
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
             Scene = parsed.GetValue(scene) ?? GameScene,
+            TargetFps = parsed.GetValue(fps),
         }));
         return root.Parse(args).Invoke();
     }
@@ -100,6 +102,8 @@ internal static class Program
             return "--frames must not be negative.";
         if (options.Width < 64 || options.Height < 64)
             return "--width and --height must be at least 64.";
+        if (options.TargetFps < 0)
+            return "--fps must not be negative.";
         if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)

@@ -46,7 +46,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
             return Loop(options, scene, renderer, ui);
