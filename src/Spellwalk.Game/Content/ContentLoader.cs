@@ -40,6 +40,7 @@ public static class ContentLoader
         }
 
         var player = ReadPlayer(dir, faults);
+        var enemies = EnemyReader.ReadAll(dir, faults);
         var pool = ContentFile.Open(dir, PoolFile, faults);
         if (pool is null)
             return null;
@@ -54,7 +55,7 @@ public static class ContentLoader
             }
             if (!levels.TryGetValue(name, out var description))
             {
-                var d = LevelReader.Read(dir, name, faults);
+                var d = LevelReader.Read(dir, name, faults, enemies);
                 if (d is null)
                     return null;
                 levels[name] = description = d;
@@ -62,7 +63,7 @@ public static class ContentLoader
             return new LevelContainer
             {
                 name = name,
-                levelPrefab = LevelTemplateBuilder.Build(description),
+                levelPrefab = LevelTemplateBuilder.Build(description, enemies),
                 levelSpells = [],
             };
         }
@@ -91,6 +92,7 @@ public static class ContentLoader
             LevelPool = new LevelPool { levels = [.. order], tutorialLevel = tutorial },
             PlayerData = player,
             Levels = levels,
+            Enemies = enemies,
         };
     }
 

@@ -14,5 +14,11 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
     /// <summary>Called by the level manager after each level object is instantiated.</summary>
     public void InitPlayer(LevelData currentLevelData) => currentLevel = currentLevelData;
 
+    /// <summary>Halts the mage on the path.</summary>
+    public void StopMoving() { }
+
+    /// <summary>Lets the mage walk on along the path.</summary>
+    public void StartMoving() { }
+
     protected override void Awake() => SetActionMethods();
 }

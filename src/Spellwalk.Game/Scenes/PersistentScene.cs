@@ -28,7 +28,9 @@ public static class PersistentScene
         });
         _ = ui;
         scene.CreateObject(nameof(UIController)).AddComponent<UIController>();
-        scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>();
+        var path = scene.CreateObject(nameof(PlayerController));
+        path.AddComponent<PlayerController>();
+        EnemyModelBuilder.BuildMage(scene, path, content.PlayerData);
         scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m =>
         {
             m.levelPool = content.LevelPool;
