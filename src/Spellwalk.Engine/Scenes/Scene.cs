@@ -2,6 +2,7 @@ using Spellwalk.Engine.Animation;
 using Spellwalk.Engine.Diagnostics;
 using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Routines;
 using Spellwalk.Engine.Timing;
 using Spellwalk.Engine.Tweening;
@@ -80,6 +81,9 @@ public sealed partial class Scene
 
     /// <summary>Keyboard, mouse and pointer state of this frame, fed by the host or a test.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>Sky, ambient and directional light the host draws the scene with.</summary>
+    public RenderSettings RenderSettings { get; } = new();
 
     /// <summary>Objects at the root of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;

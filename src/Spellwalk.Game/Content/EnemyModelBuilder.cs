@@ -4,29 +4,51 @@ using Core;
 using DataAssets;
 using Objects;
 using Objects.Standins;
+using Scenes;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
 namespace Content;
 
 /// <summary>
-/// Builds agents from primitives, as an editor would have rigged them: a root carrying the agent, its state machine,
-/// navigation agent and animator; a model of body, head, arms and legs with rigid bodies; a floating health bar.
-/// Proportions follow the kind's height.
+/// Builds agents as an editor would have rigged them. An enemy is a root carrying the agent, its state machine,
+/// navigation agent and animator; a model of body, head, arms and legs from primitives, each limb with a rigid body
+/// and named for the animator's rig like the mage's; a floating health bar and a splash. The mage's own model comes
+/// from <see cref="MageModelBuilder"/> and is equipped here with the same agent parts.
 /// </summary>
 internal static class EnemyModelBuilder
 {
+    // Height of the rig at scale 1, from the feet to the top of the head.
+    private const float RigHeight = 1.45f;
+    private const float BarAboveHead = 0.35f;
+
+    private static readonly Colour CoinColour = Colour.FromHex("#ffc83d");
+
     /// <summary>The coin an enemy drops; it lies where the enemy died and faces the mage.</summary>
-    public static readonly Template CoinTemplate = new("Coin", o => o.AddComponent<Coin>());
+    public static readonly Template CoinTemplate = new("Coin", o =>
+    {
+        o.AddComponent<Coin>();
+        var disc = o.Scene.CreateObject("Disc", o);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        disc.Transform.LocalScale = new Vector3(0.45f, 0.04f, 0.45f);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cylinder;
+            r.Material = new Material(CoinColour) { Emissive = true };
+        });
+    });
 
     /// <summary>Makes one enemy of <paramref name="data"/> standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public static Enemy Build(Scene scene, SceneObject parent, EnemyData data, Vector3 position)
     {
         var root = scene.CreateObject($"Enemy-{data.name}", parent);
         root.Tag = "Enemy";
+        root.Layer = GameLayers.Enemy;
         root.Transform.LocalPosition = position;
-        var rig = Rig(scene, root, data.modelSize);
-        var bar = HealthBar(scene, root, data.modelSize);
-        var splash = scene.CreateObject("Splash", root).AddComponent<ParticleEffect>();
+        var rig = Rig(scene, root, data);
+        var bar = HealthBar(scene, root, data.modelSize + BarAboveHead);
+        var splash = Splash(scene, root);
         var animator = root.AddComponent<Animator>();
         var machine = root.AddComponent<StateMachine>();
         var nav = root.AddComponent<NavAgent>();
@@ -39,6 +61,7 @@ internal static class EnemyModelBuilder
             e.animator = animator;
             e.stateMachine = machine;
             e.HpBarController = bar;
+            e._meshRenderer = rig.Renderer;
             e.navigationAgent = nav;
             e.limbs = rig.Limbs;
             e.defaultMeshObject = rig.Model;
@@ -47,54 +70,110 @@ internal static class EnemyModelBuilder
         });
     }
 
-    /// <summary>Makes the mage under <paramref name="parent"/>: the same rig without a state machine.</summary>
-    public static Player BuildMage(Scene scene, SceneObject parent, PlayerData data)
+    /// <summary>Gives the mage object (with its model built) the agent parts and the <see cref="Player"/> component.</summary>
+    public static Player EquipMage(Scene scene, SceneObject mage, PlayerData data)
     {
-        const float size = 1.8f;
-        var root = scene.CreateObject("Player", parent);
-        root.Tag = "Player";
-        var rig = Rig(scene, root, size);
-        var bar = HealthBar(scene, root, size);
-        var origin = scene.CreateObject("SpellCastOrigin", root);
-        origin.Transform.LocalPosition = new Vector3(0f, 0.6f * size, 0.35f * size);
-        var animator = root.AddComponent<Animator>();
-        return root.AddComponent<Player>(p =>
+        const float mageHeight = 1.8f;
+        var model = mage.FindChild("Model")!;
+        var body = model.FindChild("Body")!;
+        var parentBody = body.AddComponent<RigidBody>();
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers);
+        var materials = new List<Material>();
+        foreach (var r in renderers)
+        {
+            if (!materials.Contains(r.Material))
+                materials.Add(r.Material);
+        }
+        var modelRenderer = model.AddComponent<ModelRenderer>(m =>
+        {
+            m.body = renderers[0];
+            m.materials = [.. materials];
+        });
+        var origin = scene.CreateObject("SpellCastOrigin", mage);
+        origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
+        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead);
+        var animator = mage.AddComponent<Animator>();
+        return mage.AddComponent<Player>(p =>
         {
             p.playerData = data;
-            p.parent = root.Transform;
-            p.parentBody = rig.Body;
+            p.parent = mage.Transform;
+            p.parentBody = parentBody;
             p.spellCastOrigin = origin.Transform;
             p.animator = animator;
             p.HpBarController = bar;
+            p._meshRenderer = modelRenderer;
         });
     }
 
-    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs) Rig(Scene scene, SceneObject root, float size)
+    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer) Rig(Scene scene, SceneObject root, EnemyData data)
     {
+        var skin = new Material(data.bodyColour);
+        var cloth = new Material(data.limbColour);
         var model = scene.CreateObject("Model", root);
-        var body = Part(scene, model, "Body", new Vector3(0f, 0.55f, 0f) * size);
-        Part(scene, model, "Head", new Vector3(0f, 0.86f, 0f) * size);
-        var limbs = new List<RigidBody>
+        model.Transform.LocalScale = new Vector3(data.modelSize / RigHeight);
+
+        var body = Limb(scene, model, "Body", new Vector3(0f, 0.5f, 0f));
+        var bodyRenderer = Part(scene, body, data.modelMesh, new Vector3(0f, 0.15f, 0f), new Vector3(0.55f, 0.7f, 0.4f), skin);
+        var head = Limb(scene, body, "Head", new Vector3(0f, 0.62f, 0f));
+        Part(scene, head, Mesh.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.36f), skin);
+        var limbs = new List<RigidBody>();
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
         {
-            Part(scene, model, "ArmL", new Vector3(0.24f, 0.55f, 0f) * size),
-            Part(scene, model, "ArmR", new Vector3(-0.24f, 0.55f, 0f) * size),
-            Part(scene, model, "LegL", new Vector3(0.09f, 0.18f, 0f) * size),
-            Part(scene, model, "LegR", new Vector3(-0.09f, 0.18f, 0f) * size),
-        };
-        return (model, body, limbs);
+            // +x is the enemy's left.
+            var name = side > 0 ? "L" : "R";
+            var arm = Limb(scene, body, "Arm" + name, new Vector3(0.34f * side, 0.45f, 0f));
+            Part(scene, arm, Mesh.Capsule, new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.4f, 0.14f), cloth);
+            limbs.Add(arm.AddComponent<RigidBody>());
+            var leg = Limb(scene, model, "Leg" + name, new Vector3(0.13f * side, 0.32f, 0f));
+            Part(scene, leg, Mesh.Capsule, new Vector3(0f, -0.16f, 0f), new Vector3(0.16f, 0.32f, 0.16f), cloth);
+            limbs.Add(leg.AddComponent<RigidBody>());
+        }
+        var renderer = model.AddComponent<ModelRenderer>(m =>
+        {
+            m.body = bodyRenderer;
+            m.materials = [skin, cloth];
+        });
+        return (model, body.AddComponent<RigidBody>(), limbs, renderer);
     }
 
-    private static RigidBody Part(Scene scene, SceneObject model, string name, Vector3 localPosition)
+    private static SceneObject Limb(Scene scene, SceneObject parent, string name, Vector3 pivot)
     {
-        var o = scene.CreateObject(name, model);
-        o.Transform.LocalPosition = localPosition;
-        return o.AddComponent<RigidBody>();
+        var limb = scene.CreateObject(name, parent);
+        limb.Transform.LocalPosition = pivot;
+        return limb;
     }
 
-    private static HpBarController HealthBar(Scene scene, SceneObject root, float size)
+    // Sizes are the part's full extent; capsules and cylinders are two units tall at scale 1.
+    private static MeshRenderer Part(Scene scene, SceneObject limb, Mesh mesh, Vector3 at, Vector3 size, Material material)
+    {
+        var part = scene.CreateObject(mesh.Name, limb);
+        part.Transform.LocalPosition = at;
+        var tall = mesh.Kind is MeshKind.Capsule or MeshKind.Cylinder;
+        part.Transform.LocalScale = tall ? size with { Y = size.Y * 0.5f } : size;
+        return part.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+    }
+
+    private static ParticleEffect Splash(Scene scene, SceneObject root) =>
+        scene.CreateObject("Splash", root).AddComponent<ParticleEffect>(p =>
+        {
+            p.BurstCount = 24;
+            p.Lifetime = 0.8f;
+            p.StartSpeed = 4f;
+            p.Spread = 35f;
+            p.Gravity = new Vector3(0f, -9.81f, 0f);
+            p.StartColour = Colour.FromHex("#e3f4ff");
+            p.EndColour = Colour.FromHex("#3d8fd1").WithAlpha(0f);
+        });
+
+    private static HpBarController HealthBar(Scene scene, SceneObject root, float height)
     {
         var canvas = scene.CreateObject("HpBar", root);
-        canvas.Transform.LocalPosition = new Vector3(0f, size + 0.35f, 0f);
+        canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var graphics = scene.CreateObject("Bar", canvas);
         var image = graphics.AddComponent<Image>();
         return canvas.AddComponent<HpBarController>(b =>

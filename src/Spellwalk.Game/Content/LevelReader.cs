@@ -60,6 +60,9 @@ internal static class LevelReader
                 spells.Add(spell);
         }
 
+        if (spells.Count > ContentLoader.SpellSlotCount)
+            file.Fault("spells", $"offers {spells.Count} spells but the HUD has {ContentLoader.SpellSlotCount} slots");
+
         var enemies = ReadEnemies(file, root, enemyKinds);
 
         foreach (var (p, i) in points.Select((p, i) => (p, i)))

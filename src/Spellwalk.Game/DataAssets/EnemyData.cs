@@ -12,6 +12,9 @@ public sealed class EnemyData
     private readonly float attackSpeed;
     private readonly float attackDamage;
 
+    /// <summary>The shape of the model's body, put on its renderer before the enemy's first frame.</summary>
+    public Mesh modelMesh = Mesh.Capsule;
+
     /// <summary>The content name of the kind.</summary>
     public string name = "";
 

@@ -2,7 +2,9 @@ using Controllers;
 using Core;
 using DataAssets;
 using Objects.Standins;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tweening;
 
 namespace Objects;
 
@@ -38,6 +40,9 @@ public class Agent : Component, IDamageable
 
     /// <summary>Current health; never below 0.</summary>
     public float _currentHealth;
+
+    /// <summary>The model; the death flash tweens its first two materials.</summary>
+    public ModelRenderer _meshRenderer = null!;
 
     protected bool isDead;
 
@@ -102,7 +107,17 @@ public class Agent : Component, IDamageable
             animator.SetBool(currentAnim, false);
     }
 
+    // Models with fewer than two materials flash what they have.
     private void DeathFlash()
     {
+        var materials = _meshRenderer.materials;
+        for (var i = 0; i < materials.Length && i < 2; i++)
+            Flash(materials[i], Colour.Grey, 0.3f);
     }
+
+    private void Flash(Material material, Colour to, float seconds) =>
+        Scene.Tweens.To(() => material.MainColour, c => material.MainColour = c, to, seconds)
+            .SetEase(Ease.Flash)
+            .SetTarget(this)
+            .OnComplete(() => material.MainColour = to);
 }

@@ -4,6 +4,7 @@ using Core.AgentStates;
 using DataAssets;
 using Managers;
 using Objects.Standins;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
 namespace Objects;
@@ -95,6 +96,7 @@ public sealed class Enemy : Agent, IElementalAlignment
     protected override void Start()
     {
         _currentHealth = enemyData.Health;
+        _meshRenderer.sharedMesh = enemyData.modelMesh;
         InitAgent();
         PlayAnimation(EnemyAnimIdle, true);
         HpBarController.Init(_currentHealth);
