@@ -8,6 +8,8 @@ internal static class EnemyReader
 {
     public const string Folder = "enemies";
 
+    private static readonly string[] Shapes = ["capsule", "cube", "cylinder", "sphere"];
+
     private static readonly Colour DefaultBody = Colour.FromHex("#8a8a8a");
     private static readonly Colour DefaultLimbs = Colour.FromHex("#5a5a5a");
 
@@ -52,6 +54,13 @@ internal static class EnemyReader
             AttackSpeed = file.Float(root, "", "attackSpeed", min: 0.05f),
             AttackDamage = file.Float(root, "", "attackDamage", min: 0f),
             modelSize = file.Float(root, "", "size", min: 0.3f, max: 8f),
+            modelMesh = file.Choice(root, "", "bodyShape", Shapes, "capsule") switch
+            {
+                "cube" => Mesh.Cube,
+                "cylinder" => Mesh.Cylinder,
+                "sphere" => Mesh.Sphere,
+                _ => Mesh.Capsule,
+            },
             bodyColour = file.Colour(root, "", "bodyColour", DefaultBody),
             limbColour = file.Colour(root, "", "limbColour", DefaultLimbs),
         };

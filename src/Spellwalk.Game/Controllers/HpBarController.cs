@@ -1,5 +1,7 @@
 using Objects.Standins;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tweening;
 using Utils;
 
 namespace Controllers;
@@ -11,14 +13,24 @@ namespace Controllers;
 /// </summary>
 public sealed class HpBarController : Component
 {
+    private const float DrainSeconds = 0.2f;
+    private const float NearlyEmpty = 0.04f;
+
     internal Transform followTransform = null!;
     internal SceneObject hpBar = null!;
     internal Image hpBarImage = null!;
     internal bool alwaysOn;
     internal bool CLOSEALL;
+    private Camera? mainCamera;
     private float defaultY;
     private float maxHealth;
     private Transform canvas = null!;
+
+    // The drain in flight: its end value, read by the kill action, and the delegates made once per bar.
+    private float _drainEnd;
+    private Func<float> _getFill = null!;
+    private Action<float> _setFill = null!;
+    private Action _onDrainKilled = null!;
 
     /// <summary>The fill fraction shown, 0 to 1.</summary>
     public float Fill => hpBarImage.FillAmount;
@@ -29,7 +41,10 @@ public sealed class HpBarController : Component
     /// <summary>The full health given to <see cref="Init"/>.</summary>
     public float MaxHealth => maxHealth;
 
-    /// <summary>Remembers the full health and shows a full bar, without changing whether it is visible.</summary>
+    /// <summary>The id of this bar's fill tween, unique to the bar.</summary>
+    public int TweenId => SceneObject.InstanceId;
+
+    /// <summary>Remembers the full health and shows a full bar at once, without changing whether it is visible.</summary>
     public void Init(float maxHp)
     {
         maxHealth = maxHp;
@@ -37,34 +52,49 @@ public sealed class HpBarController : Component
         Debug.Log("INIT");
     }
 
-    /// <summary>Takes <paramref name="amount"/> of the full health off the fill. A nearly empty bar only hides.</summary>
+    /// <summary>
+    /// Drains <paramref name="amount"/> of the full health off the fill over 0.2 s, showing the bar meanwhile. A drain
+    /// still running is settled first, so quick hits add up exactly. A nearly empty bar only hides.
+    /// </summary>
     public void Decrease(float amount)
     {
-        if (hpBarImage.FillAmount <= 0.04f)
+        if (hpBarImage.FillAmount <= NearlyEmpty)
         {
             if (!alwaysOn)
                 hpBar.SetActive(false);
             return;
         }
-        var end = hpBarImage.FillAmount - amount / maxHealth;
+        Scene.Tweens.Complete(TweenId);
+        _drainEnd = hpBarImage.FillAmount - amount / maxHealth;
         hpBar.SetActive(!CLOSEALL);
-        hpBarImage.FillAmount = Math.Clamp(end, 0f, 1f);
-        if (!alwaysOn)
-            hpBar.SetActive(false);
+        Scene.Tweens.To(_getFill, _setFill, Math.Clamp(_drainEnd, 0f, 1f), DrainSeconds)
+            .SetId(TweenId)
+            .SetTarget(this)
+            .OnKill(_onDrainKilled);
     }
 
     protected override void Awake()
     {
+        _getFill = () => hpBarImage.FillAmount;
+        _setFill = v => hpBarImage.FillAmount = v;
+        _onDrainKilled = () =>
+        {
+            hpBarImage.FillAmount = _drainEnd;
+            if (!alwaysOn)
+                hpBar.SetActive(false);
+        };
+        mainCamera = Camera.MainOf(Scene);
         canvas = Transform;
         defaultY = canvas.Position.Y;
         if (!alwaysOn)
             hpBar.SetActive(false);
     }
 
-    /// <summary>Phase 9: stays above the agent at its own height.</summary>
+    /// <summary>Phase 9: above the agent at the bar's own height, parallel to the screen.</summary>
     protected override void LateUpdate()
     {
-        var p = followTransform.Position;
-        canvas.Position = Helper.WithY(p, defaultY);
+        canvas.Position = Helper.WithY(followTransform.Position, defaultY);
+        if (mainCamera.IsAlive())
+            hpBar.Transform.Rotation = mainCamera!.Transform.Rotation;
     }
 }
