@@ -43,6 +43,52 @@ public static class IconPainter
         return new Sprite(name, Size, Size, pixels);
     }
 
+    /// <summary>A white rounded tile for panels and buttons; images tint it with their colour.</summary>
+    public static Sprite PaintTile(string name, int width, int height, float cornerRadius)
+    {
+        var pixels = new byte[width * height * 4];
+        var half = new Vector2(width / 2f, height / 2f);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
+                var cover = Coverage(RoundedBox(p, half - new Vector2(1f), cornerRadius), 1f);
+                var i = (y * width + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = ToByte(cover);
+            }
+        }
+        return new Sprite(name, width, height, pixels);
+    }
+
+    /// <summary>A gold coin with a rim and a shine, for the coin counter.</summary>
+    public static Sprite PaintCoin()
+    {
+        var gold = Colour.FromHex("#ffc83d");
+        var rim = Colour.FromHex("#d98e04");
+        var shine = Colour.FromHex("#fff3b0");
+        var pixels = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
+                var px = 2f / Size;
+                var disc = Circle(p, Vector2.Zero, 0.92f);
+                var c = Colour.Lerp(rim, gold, Coverage(Circle(p, Vector2.Zero, 0.74f), px));
+                c = Colour.Lerp(c, rim, Coverage(MathF.Abs(Circle(p, Vector2.Zero, 0.5f)) - 0.05f, px));
+                c = Colour.Lerp(c, shine, 0.8f * Coverage(Circle(p, new Vector2(-0.32f, 0.36f), 0.16f), px));
+                var i = (y * Size + x) * 4;
+                pixels[i] = ToByte(c.R);
+                pixels[i + 1] = ToByte(c.G);
+                pixels[i + 2] = ToByte(c.B);
+                pixels[i + 3] = ToByte(Coverage(disc, px));
+            }
+        }
+        return new Sprite("coin", Size, Size, pixels);
+    }
+
     private static Func<Vector2, float> ShapeOf(string glyph) => glyph switch
     {
         "flame" => Flame,

@@ -1,5 +1,6 @@
 using Content;
 using Controllers;
+using DevTools;
 using Managers;
 using System.Numerics;
 using Objects;
@@ -23,19 +24,11 @@ public static class PersistentScene
 
     public static void Build(Scene scene, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
     {
-        _ = options;
         scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
         scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
 
-        var hud = scene.CreateObject("HUD");
-        var ui = scene.CreateObject(nameof(UIManager)).AddComponent<UIManager>(m =>
-        {
-            m.idleScreen = Screen(scene, hud, "IdleScreen");
-            m.playScreen = Screen(scene, hud, "PlayScreen");
-            m.winScreen = Screen(scene, hud, "WinScreen");
-            m.loseScreen = Screen(scene, hud, "LoseScreen");
-        });
-        _ = ui;
+        scene.Ui.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
+        var hud = HudBuilder.Build(scene, settings, static () => GameManager.Instance.Play());
         // Listeners register in their creation step, so this order is the order they hear each action in.
         scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m =>
         {
@@ -43,7 +36,7 @@ public static class PersistentScene
             m.settings = settings;
             m.analytics = analytics;
         });
-        scene.CreateObject(nameof(UIController)).AddComponent<UIController>();
+        scene.CreateObject(nameof(UIController)).AddComponent<UIController>(c => c.settings = settings);
         var mage = MageObject(scene);
         var rig = CameraRigObject(scene);
         var path = scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>(c =>
@@ -58,6 +51,8 @@ public static class PersistentScene
         });
         path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        if (options.AutoPlay)
+            scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a => a.playControls = hud.PlayControls);
     }
 
     private static SceneObject MageObject(Scene scene)
@@ -80,12 +75,5 @@ public static class PersistentScene
         view.Transform.LocalRotation = Transform.LookRotation(new Vector3(0f, -CameraHeight, CameraBack + CameraLookAhead), Vector3.UnitY);
         view.AddComponent<Camera>(c => c.FieldOfView = 55f);
         return rig;
-    }
-
-    private static SceneObject Screen(Scene scene, SceneObject hud, string name)
-    {
-        var screen = scene.CreateObject(name, hud);
-        screen.SetActive(false);
-        return screen;
     }
 }
