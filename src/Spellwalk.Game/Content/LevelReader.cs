@@ -64,6 +64,12 @@ internal static class LevelReader
             file.Fault("spells", $"offers {spells.Count} spells but the HUD has {ContentLoader.SpellSlotCount} slots");
 
         var enemies = ReadEnemies(file, root, enemyKinds);
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var at = enemies[i].Position;
+            if (ground.Count > 0 && !ground.Any(g => g.Covers(at.X, at.Z)) && !endPlatform.Covers(at.X, at.Z))
+                file.Fault($"enemies[{i}].position", "lies over no ground piece");
+        }
 
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
         {
