@@ -41,4 +41,10 @@ public sealed class Player : Agent, IActionListener
         Instance = this;
         SetActionMethods();
     }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
 }

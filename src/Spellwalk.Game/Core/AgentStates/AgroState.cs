@@ -15,7 +15,7 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
             return AgentStateKind.AttackState;
         if (!CheckPlayerInRange())
         {
-            agent.NavigationAgent.Destination = agent.Parent.Position;
+            agent.NavigationAgent.SetDestination(agent.Parent.Position);
             return AgentStateKind.IdleState;
         }
         MoveAgentToAttackRange(target.Position, agent.Parent.Position);
@@ -56,7 +56,7 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
         Debug.Log("Moving");
         agent.Transform.LookAt(Helper.WithY(targetPos, agentPos.Y));
         var nav = agent.NavigationAgent;
-        nav.Destination = targetPos;
+        nav.SetDestination(targetPos);
         nav.StoppingDistance = agent.EnemyData.AttackRange;
         nav.Speed = agent.EnemyData.MoveSpeed;
     }
@@ -64,7 +64,7 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
     // Stand where it is and hold the navigation agent until a freeze or transformation releases it.
     private void StopAttacking()
     {
-        agent.NavigationAgent.Destination = agent.Parent.Position;
+        agent.NavigationAgent.SetDestination(agent.Parent.Position);
         agent.NavigationAgent.IsStopped = true;
     }
 }
