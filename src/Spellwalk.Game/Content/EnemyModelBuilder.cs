@@ -5,6 +5,9 @@ using DataAssets;
 using Objects;
 using Objects.Standins;
 using Scenes;
+using Spellwalk.Engine.Animation;
+using Spellwalk.Engine.Navigation;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
@@ -23,6 +26,10 @@ internal static class EnemyModelBuilder
     private const float BarAboveHead = 0.35f;
 
     private static readonly Colour CoinColour = Colour.FromHex("#ffc83d");
+
+    // Pose sets hold no per-model state, so every model of a kind shares one.
+    private static readonly AnimatorController EnemyPoses = HumanoidPoseSets.Enemy();
+    private static readonly AnimatorController MagePoses = HumanoidPoseSets.Mage();
 
     /// <summary>The coin an enemy drops; it lies where the enemy died and faces the mage.</summary>
     public static readonly Template CoinTemplate = new("Coin", o =>
@@ -49,9 +56,9 @@ internal static class EnemyModelBuilder
         var rig = Rig(scene, root, data);
         var bar = HealthBar(scene, root, data.modelSize + BarAboveHead);
         var splash = Splash(scene, root);
-        var animator = root.AddComponent<Animator>();
+        var animator = root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
         var machine = root.AddComponent<StateMachine>();
-        var nav = root.AddComponent<NavAgent>();
+        var nav = root.AddComponent<NavAgent>(n => n.Speed = data.MoveSpeed);
         return root.AddComponent<Enemy>(e =>
         {
             e.enemyData = data;
@@ -76,7 +83,16 @@ internal static class EnemyModelBuilder
         const float mageHeight = 1.8f;
         var model = mage.FindChild("Model")!;
         var body = model.FindChild("Body")!;
-        var parentBody = body.AddComponent<RigidBody>();
+        // Coins and enemy hits find the mage by its body's tag and layer.
+        body.Tag = "Player";
+        body.Layer = GameLayers.Player;
+        body.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.3f;
+            c.Height = 1.3f;
+            c.Center = new Vector3(0f, 0.15f, 0f);
+        });
+        var parentBody = body.AddComponent<RigidBody>(b => b.IsKinematic = true);
         var renderers = new List<MeshRenderer>();
         model.GetComponentsInChildren(renderers);
         var materials = new List<Material>();
@@ -93,7 +109,7 @@ internal static class EnemyModelBuilder
         var origin = scene.CreateObject("SpellCastOrigin", mage);
         origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
         var bar = HealthBar(scene, mage, mageHeight + BarAboveHead);
-        var animator = mage.AddComponent<Animator>();
+        var animator = mage.AddComponent<Animator>(a => a.Controller = MagePoses);
         return mage.AddComponent<Player>(p =>
         {
             p.playerData = data;
@@ -111,30 +127,76 @@ internal static class EnemyModelBuilder
         var skin = new Material(data.bodyColour);
         var cloth = new Material(data.limbColour);
         var model = scene.CreateObject("Model", root);
-        model.Transform.LocalScale = new Vector3(data.modelSize / RigHeight);
+        var scale = data.modelSize / RigHeight;
+        model.Transform.LocalScale = new Vector3(scale);
+        // The limbs of one enemy never collide with each other; they are joined when it falls.
+        var group = scene.Physics.NewCollisionGroup();
+        var mass = scale * scale * scale;
 
         var body = Limb(scene, model, "Body", new Vector3(0f, 0.5f, 0f));
-        var bodyRenderer = Part(scene, body, data.modelMesh, new Vector3(0f, 0.15f, 0f), new Vector3(0.55f, 0.7f, 0.4f), skin);
+        var bodySize = new Vector3(0.55f, 0.7f, 0.4f);
+        var bodyCentre = new Vector3(0f, 0.15f, 0f);
+        var bodyRenderer = Part(scene, body, data.modelMesh, bodyCentre, bodySize, skin);
+        body.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = bodySize;
+            c.Center = bodyCentre;
+        });
         var head = Limb(scene, body, "Head", new Vector3(0f, 0.62f, 0f));
         Part(scene, head, Mesh.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.36f), skin);
+        head.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.18f;
+            c.Center = new Vector3(0f, 0.15f, 0f);
+        });
         var limbs = new List<RigidBody>();
         foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
         {
             // +x is the enemy's left.
             var name = side > 0 ? "L" : "R";
             var arm = Limb(scene, body, "Arm" + name, new Vector3(0.34f * side, 0.45f, 0f));
-            Part(scene, arm, Mesh.Capsule, new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.4f, 0.14f), cloth);
-            limbs.Add(arm.AddComponent<RigidBody>());
+            limbs.Add(LimbBody(scene, arm, new Vector3(0f, -0.22f, 0f), 0.07f, 0.4f, cloth, group, mass * 0.1f));
             var leg = Limb(scene, model, "Leg" + name, new Vector3(0.13f * side, 0.32f, 0f));
-            Part(scene, leg, Mesh.Capsule, new Vector3(0f, -0.16f, 0f), new Vector3(0.16f, 0.32f, 0.16f), cloth);
-            limbs.Add(leg.AddComponent<RigidBody>());
+            limbs.Add(LimbBody(scene, leg, new Vector3(0f, -0.16f, 0f), 0.08f, 0.32f, cloth, group, mass * 0.15f));
         }
         var renderer = model.AddComponent<ModelRenderer>(m =>
         {
             m.body = bodyRenderer;
             m.materials = [skin, cloth];
         });
-        return (model, body.AddComponent<RigidBody>(), limbs, renderer);
+        var parentBody = body.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = mass * 0.5f;
+            b.CollisionGroup = group;
+        });
+        SetLayer(model, GameLayers.Enemy);
+        return (model, parentBody, limbs, renderer);
+    }
+
+    // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.
+    private static RigidBody LimbBody(Scene scene, SceneObject limb, Vector3 centre, float radius, float length, Material material, int group, float mass)
+    {
+        Part(scene, limb, Mesh.Capsule, centre, new Vector3(radius * 2f, length, radius * 2f), material);
+        limb.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = radius;
+            c.Height = length;
+            c.Center = centre;
+        });
+        return limb.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = MathF.Max(mass, 0.05f);
+            b.CollisionGroup = group;
+        });
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Children)
+            SetLayer(child, layer);
     }
 
     private static SceneObject Limb(Scene scene, SceneObject parent, string name, Vector3 pivot)

@@ -1,7 +1,8 @@
 using Controllers;
 using Core;
 using DataAssets;
-using Objects.Standins;
+using Spellwalk.Engine.Animation;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
@@ -59,7 +60,7 @@ public class Agent : Component, IDamageable
     public Animator Animator => animator;
 
     /// <summary>World position of <see cref="ParentBody"/>.</summary>
-    public System.Numerics.Vector3 ParentBodyPosition => parentBody.Transform.Position;
+    public System.Numerics.Vector3 ParentBodyPosition => parentBody.Position;
 
     /// <summary>
     /// Raises the bool parameter <paramref name="ID"/> for this frame. An unforced request for the parameter raised

@@ -3,7 +3,8 @@ using Core;
 using Core.AgentStates;
 using DataAssets;
 using Managers;
-using Objects.Standins;
+using Spellwalk.Engine.Navigation;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
@@ -89,8 +90,21 @@ public sealed class Enemy : Agent, IElementalAlignment
         defaultMeshObject.SetActive(true);
     }
 
-    /// <summary>Leaves the limbs to physics.</summary>
-    public void DisableAnimator() => animator.Enabled = false;
+    /// <summary>
+    /// Leaves the limbs to physics: the animator stops posing them, and the bodies it drove are let go, each limb
+    /// hanging from the main body at its joint as it stands now.
+    /// </summary>
+    public void DisableAnimator()
+    {
+        animator.Enabled = false;
+        parentBody.IsKinematic = false;
+        foreach (var limb in limbs)
+        {
+            limb.IsKinematic = false;
+            if (limb.IsInWorld && parentBody.IsInWorld)
+                Scene.Physics.CreateBallJoint(parentBody, limb, limb.Transform.Position, limb.Transform.TransformDirection(-Vector3.UnitY), 70f, 30f);
+        }
+    }
 
     /// <summary>Before the first frame: health, model, states, the idle pose and a full bar.</summary>
     protected override void Start()
