@@ -57,7 +57,7 @@ public sealed class BehaviourStateTests
         Assert.Equal(1, arena.Game.LinesSince(mark, "Moving"));
         var nav = enemy.NavigationAgent;
         Assert.Equal(new Vector3(0, 1.5f, 0), nav.Destination);
-        Assert.Equal(2f, nav.StoppingDistance);
+        Assert.Equal(1.99f, nav.StoppingDistance, 4);
         Assert.Equal(4.5f, nav.Speed);
         Assert.False(nav.IsStopped);
         var forward = enemy.Transform.Forward;

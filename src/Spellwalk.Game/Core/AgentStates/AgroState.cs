@@ -7,6 +7,10 @@ namespace Core.AgentStates;
 /// <summary>The enemy runs at the mage over the navigation mesh until it is within its attack range.</summary>
 public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
 {
+    // The agent halts at its stopping distance give or take rounding; stopping a hair inside the attack range makes
+    // sure the attack test then holds.
+    private const float ReachMargin = 0.01f;
+
     public override AgentStateKind Kind => AgentStateKind.AgroState;
 
     public override AgentStateKind Tick()
@@ -57,7 +61,7 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
         agent.Transform.LookAt(Helper.WithY(targetPos, agentPos.Y));
         var nav = agent.NavigationAgent;
         nav.SetDestination(targetPos);
-        nav.StoppingDistance = agent.EnemyData.AttackRange;
+        nav.StoppingDistance = MathF.Max(agent.EnemyData.AttackRange - ReachMargin, 0f);
         nav.Speed = agent.EnemyData.MoveSpeed;
     }
 
