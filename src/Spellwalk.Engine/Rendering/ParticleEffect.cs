@@ -10,6 +10,7 @@ namespace Spellwalk.Engine.Rendering;
 /// degrees around the object's <see cref="Direction"/>, fall by <see cref="Gravity"/> and blend colour and size over
 /// their life. They live in world space, so moving the object leaves them behind. At most <see cref="Capacity"/>
 /// particles live at once (the array is made once, when the component awakes); extra ones are not emitted.
+/// Playing an effect that is already playing keeps it going; <see cref="Stop"/> first to start it over.
 /// Simulated in <see cref="Update"/> (phase 5); the host draws <see cref="Particles"/> in phase 10.
 /// Set the values before <see cref="Play"/>; a deactivated effect stops and drops its particles.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class ParticleEffect : Component
     private Particle[] _particles = [];
     private int _count;
     private bool _emitting;
+    private bool _playing;
     private float _emitTime;
     private float _emitCarry;
     private int _capacity = 64;
@@ -83,8 +85,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Drawn in the particles' plain colours, ignoring the light (default: true, as sparks and glows are).</summary>
     public bool Unlit { get; set; } = true;
 
-    /// <summary>True from <see cref="Play"/> while it still emits or any particle lives.</summary>
-    public bool IsPlaying => _emitting || _count > 0;
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until it has emitted all it will and its last particle has died.</summary>
+    public bool IsPlaying => _playing;
 
     /// <summary>True while it emits at <see cref="Rate"/> (until <see cref="Duration"/> is over or <see cref="Stop"/>).</summary>
     public bool IsEmitting => _emitting;
@@ -95,12 +97,13 @@ public sealed class ParticleEffect : Component
     /// <summary>How many particles live.</summary>
     public int ParticleCount => _count;
 
-    /// <summary>Starts emitting: the burst now, then the rate for the duration. Playing again restarts emission; live particles stay.</summary>
+    /// <summary>Starts emitting: the burst now, then the rate for the duration. Does nothing while it is already playing.</summary>
     public void Play()
     {
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || _playing)
             return;
         EnsureBuffer();
+        _playing = true;
         // A burst-only effect has nothing left to emit: it plays until its particles die.
         _emitting = Rate > 0f && Duration > 0f;
         _emitTime = 0f;
@@ -108,9 +111,10 @@ public sealed class ParticleEffect : Component
         Emit(BurstCount);
     }
 
-    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    /// <summary>Stops playing: no more emission; live particles finish their lives (still drawn) unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        _playing = false;
         _emitting = false;
         if (clear)
             _count = 0;
@@ -176,19 +180,23 @@ public sealed class ParticleEffect : Component
             i++;
         }
 
-        if (!_emitting)
-            return;
-        var span = MathF.Min(dt, MathF.Max(Duration - _emitTime, 0f));
-        _emitTime += dt;
-        if (Rate > 0f && span > 0f)
+        if (_emitting)
         {
-            _emitCarry += Rate * span;
-            var n = (int)_emitCarry;
-            _emitCarry -= n;
-            Emit(n);
+            var span = MathF.Min(dt, MathF.Max(Duration - _emitTime, 0f));
+            _emitTime += dt;
+            if (Rate > 0f && span > 0f)
+            {
+                _emitCarry += Rate * span;
+                // The small slack keeps rate × duration whole when float steps add up to just under it.
+                var n = (int)(_emitCarry + 1e-4f);
+                _emitCarry -= n;
+                Emit(n);
+            }
+            if (_emitTime >= Duration)
+                _emitting = false;
         }
-        if (_emitTime >= Duration)
-            _emitting = false;
+        if (!_emitting && _count == 0)
+            _playing = false;
     }
 
     private void EnsureBuffer()

@@ -3,8 +3,8 @@ using Spellwalk.Engine.Scenes;
 namespace Spellwalk.Engine.Rendering;
 
 /// <summary>
-/// Text shown in the world at its object's position (popups, damage numbers, labels). The host draws it after the
-/// 3D scene, centred on the object, in phase 10.
+/// Text shown in the world at its object's position (popups, damage numbers, labels): it always faces the camera,
+/// centred on the object, and is drawn over the 3D scene by the host in phase 10, shrinking with distance.
 /// </summary>
 public sealed class WorldText : Component
 {
@@ -14,9 +14,6 @@ public sealed class WorldText : Component
     /// <summary>Its colour; alpha fades it.</summary>
     public Colour Colour { get; set; } = Colour.White;
 
-    /// <summary>Height of a line of text, in world units (scaled by the object's scale).</summary>
+    /// <summary>Height of a line of text, in world units (scaled by the object's scale on y).</summary>
     public float Size { get; set; } = 0.5f;
-
-    /// <summary>Always faces the camera (true), or lies in the object's own plane facing its forward (false).</summary>
-    public bool Billboard { get; set; } = true;
 }

@@ -77,7 +77,7 @@ public sealed partial class EventSystem
             UiLayout.Collect(canvas, _graphics);
             for (var i = _graphics.Count - 1; i >= 0; i--)
             {
-                var (graphic, rect) = _graphics[i];
+                var (graphic, rect, _) = _graphics[i];
                 if (graphic.RaycastTarget && rect.Contains(point))
                 {
                     _graphics.Clear();
@@ -104,7 +104,7 @@ public sealed partial class EventSystem
             UiLayout.Collect(canvas, _graphics);
             for (var i = _graphics.Count - 1; i >= 0; i--)
             {
-                var (graphic, rect) = _graphics[i];
+                var (graphic, rect, _) = _graphics[i];
                 if (graphic.RaycastTarget && rect.Contains(point))
                     results.Add(new RaycastResult(graphic, canvas));
             }

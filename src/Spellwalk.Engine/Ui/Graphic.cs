@@ -21,6 +21,9 @@ public abstract class Graphic : Component
     /// <summary>The canvas that draws this graphic: the nearest ancestor <see cref="Ui.Canvas"/>, or null.</summary>
     public Canvas? Canvas => UiLayout.FindCanvas(SceneObject);
 
-    /// <summary>The rectangle drawn, in canvas units; empty without a canvas.</summary>
-    public Rect CanvasRect => UiLayout.TryGetCanvasRect(SceneObject, out var rect, out _) ? rect : default;
+    /// <summary>
+    /// The rectangle drawn and hit, in canvas units: the layout rectangle scaled by the objects' transform scales
+    /// (see <see cref="Ui.RectTransform"/>); empty without a canvas.
+    /// </summary>
+    public Rect CanvasRect => UiLayout.TryGetDrawnRect(SceneObject, out var rect) ? rect : default;
 }

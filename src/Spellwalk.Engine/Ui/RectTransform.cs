@@ -9,10 +9,11 @@ namespace Spellwalk.Engine.Ui;
 /// <para>
 /// All UI coordinates have y pointing down, like screen pixels: an anchor or pivot of (0, 0) is the parent's top-left
 /// corner, (1, 1) its bottom-right; a positive <see cref="AnchoredPosition"/>.Y moves the element down. Sizes and
-/// positions are in canvas units (pixels divided by the canvas's <see cref="Canvas.ScaleFactor"/>).
+/// positions are in canvas units (pixels divided by the canvas's <see cref="Ui.Canvas.ScaleFactor"/>).
 /// </para>
 /// The rectangle is computed from the current values whenever it is read, so it follows screen resizes and parent
-/// changes at once.
+/// changes at once. The transform's <see cref="Transform.LocalScale"/> (x, y) only scales what is drawn and hit, around
+/// the pivot and together with the children (a scale punch); <see cref="Rect"/> is the unscaled layout.
 /// </summary>
 public sealed class RectTransform : Component
 {

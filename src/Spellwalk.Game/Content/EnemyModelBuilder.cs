@@ -3,13 +3,13 @@ using Controllers;
 using Core;
 using DataAssets;
 using Objects;
-using Objects.Standins;
 using Scenes;
 using Spellwalk.Engine.Animation;
 using Spellwalk.Engine.Navigation;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Ui;
 
 namespace Content;
 
@@ -26,6 +26,9 @@ internal static class EnemyModelBuilder
     private const float BarAboveHead = 0.35f;
 
     private static readonly Colour CoinColour = Colour.FromHex("#ffc83d");
+    private static readonly Colour BarBack = Colour.FromHex("#1e1e1eb0");
+    private static readonly Colour EnemyBarFill = Colour.FromHex("#e53935");
+    private static readonly Colour MageBarFill = Colour.FromHex("#43a047");
 
     // Pose sets hold no per-model state, so every model of a kind shares one.
     private static readonly AnimatorController EnemyPoses = HumanoidPoseSets.Enemy();
@@ -54,7 +57,7 @@ internal static class EnemyModelBuilder
         root.Layer = GameLayers.Enemy;
         root.Transform.LocalPosition = position;
         var rig = Rig(scene, root, data);
-        var bar = HealthBar(scene, root, data.modelSize + BarAboveHead);
+        var bar = HealthBar(scene, root, data.modelSize + BarAboveHead, EnemyBarFill);
         var splash = Splash(scene, root);
         var animator = root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
         var machine = root.AddComponent<StateMachine>();
@@ -108,7 +111,7 @@ internal static class EnemyModelBuilder
         });
         var origin = scene.CreateObject("SpellCastOrigin", mage);
         origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
-        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead);
+        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill);
         var animator = mage.AddComponent<Animator>(a => a.Controller = MagePoses);
         return mage.AddComponent<Player>(p =>
         {
@@ -232,12 +235,30 @@ internal static class EnemyModelBuilder
             p.EndColour = Colour.FromHex("#3d8fd1").WithAlpha(0f);
         });
 
-    private static HpBarController HealthBar(Scene scene, SceneObject root, float height)
+    // A world-space panel a metre wide: a dark back and the fill over it, drained from the right.
+    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill)
     {
         var canvas = scene.CreateObject("HpBar", root);
         canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var graphics = scene.CreateObject("Bar", canvas);
-        var image = graphics.AddComponent<Image>();
+        graphics.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.Size = new Vector2(100f, 12f);
+            c.WorldUnitsPerUnit = 0.01f;
+        });
+        scene.CreateObject("Back", graphics).AddComponent<Image>(i =>
+        {
+            i.Colour = BarBack;
+            i.RaycastTarget = false;
+        });
+        var image = scene.CreateObject("Fill", graphics).AddComponent<Image>(i =>
+        {
+            i.Colour = fill;
+            i.FillMethod = ImageFillMethod.Horizontal;
+            i.FillOrigin = FillOrigin.Left;
+            i.RaycastTarget = false;
+        });
         return canvas.AddComponent<HpBarController>(b =>
         {
             b.followTransform = root.Transform;

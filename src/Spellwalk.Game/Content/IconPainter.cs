@@ -102,20 +102,17 @@ public static class IconPainter
 
     private static float Flame(Vector2 p)
     {
-        // A drop pointing up, with a smaller inner tongue cut out.
-        var outer = Drop(p - new Vector2(0, -0.12f), 0.46f, 0.62f);
-        var inner = Drop(p - new Vector2(0, -0.28f), 0.2f, 0.3f);
+        // A teardrop pointing up, with a smaller one cut out of its heart.
+        var outer = Teardrop(p - new Vector2(0f, -0.2f), 0.4f, 0.95f);
+        var inner = Teardrop(p - new Vector2(0f, -0.34f), 0.17f, 0.45f);
         return MathF.Max(outer, -inner);
     }
 
-    private static float Drop(Vector2 p, float radius, float height)
+    // A round bottom of radius r whose sides run straight to a tip h above its centre.
+    private static float Teardrop(Vector2 p, float r, float h)
     {
-        var body = Circle(p, Vector2.Zero, radius);
-        // The tip: the region between two circles meeting above the body.
-        var tipL = Circle(p, new Vector2(-radius * 1.05f, height * 0.35f), radius * 1.2f);
-        var tipR = Circle(p, new Vector2(radius * 1.05f, height * 0.35f), radius * 1.2f);
-        var tip = MathF.Max(MathF.Max(-tipL, -tipR), MathF.Max(-p.Y, p.Y - height - radius * 0.4f));
-        return MathF.Min(body, tip);
+        Span<Vector2> tip = [new(0f, h), new(r * 0.92f, r * 0.38f), new(-r * 0.92f, r * 0.38f)];
+        return MathF.Min(Circle(p, Vector2.Zero, r), Polygon(p, tip));
     }
 
     private static float Snowflake(Vector2 p)

@@ -21,11 +21,12 @@ internal static class LevelTemplateBuilder
 
     public static Template Build(LevelDescription level, IReadOnlyDictionary<string, EnemyData>? enemyKinds = null)
     {
-        // Built once per level: every instance shares the spline, which nothing changes.
+        // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
-        var walkable = level.Enemies.Count > 0 ? WalkableArea(level) : null;
+        var area = LevelNavigation.Build(level);
         return new Template(level.Name, root =>
         {
+            root.AddComponent<NavSurface>(n => n.Area = area);
             root.AddComponent<LevelData>(d =>
             {
                 d.Path = [.. level.Path];
@@ -39,23 +40,8 @@ internal static class LevelTemplateBuilder
             PathStones(scene, root, spline, level);
             Water(scene, root, level);
             Enemies(scene, root, level, enemyKinds);
-            if (walkable is not null)
-                root.AddComponent<NavSurface>(n => n.Area = walkable);
         });
     }
-
-    // The ground tops the enemies run on, built once per level and shared by its instances.
-    private static NavArea WalkableArea(LevelDescription level)
-    {
-        var tops = new List<WalkableSurface>(level.Ground.Count + 1);
-        foreach (var piece in level.Ground)
-            tops.Add(Top(piece));
-        tops.Add(Top(level.EndPlatform));
-        return NavArea.Build(tops);
-    }
-
-    private static WalkableSurface Top(GroundPiece piece) =>
-        WalkableSurface.FromBox(piece.Position, piece.Size * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, piece.Yaw * MathF.PI / 180f));
 
     private static void Enemies(Scene scene, SceneObject root, LevelDescription level, IReadOnlyDictionary<string, EnemyData>? kinds)
     {
@@ -74,13 +60,13 @@ internal static class LevelTemplateBuilder
         o.Transform.LocalScale = piece.Size;
         o.Tag = "Ground";
         o.Layer = GameLayers.Ground;
-        // Fallen enemies land on it.
-        o.AddComponent<BoxCollider>();
         o.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Cube;
             r.Material = new Material(piece.Colour);
         });
+        // Static: the unit box scales with the object to the piece's size.
+        o.AddComponent<BoxCollider>();
         return o;
     }
 

@@ -1,7 +1,7 @@
-using Objects.Standins;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
+using Spellwalk.Engine.Ui;
 using Utils;
 
 namespace Controllers;

@@ -40,7 +40,7 @@ internal static class HudBuilder
 
         // Caption.
         var captionBack = Element(scene, root, "LevelCaption");
-        captionBack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(560f, 120f));
+        captionBack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 120f));
         captionBack.AddComponent<Image>(i =>
         {
             i.Sprite = tile;
@@ -51,7 +51,7 @@ internal static class HudBuilder
 
         // Coin counter: the icon, then the total.
         var coins = Element(scene, root, "Coins");
-        coins.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-36f, 70f), new Vector2(300f, 100f));
+        coins.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-30f, 70f), new Vector2(220f, 100f));
         var coinIcon = Element(scene, coins, "CoinImage");
         coinIcon.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
         coinIcon.AddComponent<Image>(i =>
@@ -60,13 +60,13 @@ internal static class HudBuilder
             i.RaycastTarget = false;
         });
         var coinTextObject = Element(scene, coins, "CoinText");
-        coinTextObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(190f, 100f));
+        coinTextObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(108f, 100f));
         var coinText = coinTextObject.AddComponent<Text>(t =>
         {
             // Shown before the first pickup of the run: the banked total.
             t.Value = Math.Max(0, settings.GetInt(Controllers.UIController.CoinKey)).ToString(CultureInfo.InvariantCulture);
             t.FontSize = 64f;
-            t.Alignment = TextAlignment.Right;
+            t.Alignment = TextAlignment.Left;
             t.Colour = Ink;
             t.RaycastTarget = false;
         });

@@ -73,8 +73,35 @@ public class ParticleEffectTests
         Assert.True(fx.IsPlaying);
 
         fx.BurstCount = 100;
+        fx.Stop();
         fx.Play();
         Assert.Equal(8, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void PlayingWhilePlayingKeepsItGoingAndAfterStopStartsOver()
+    {
+        var (host, fx) = Make(p => { p.BurstCount = 5; p.Rate = 10; p.Duration = 0.5f; p.Lifetime = 5f; });
+
+        fx.Play();
+        host.Step(1);
+        for (var i = 0; i < 3; i++)
+        {
+            fx.Play(); // as a sinking body does every frame
+            host.Step(1);
+        }
+        Assert.Equal(5 + 4, fx.ParticleCount);
+        host.Step(6);
+        Assert.Equal(5 + 5, fx.ParticleCount);
+        Assert.False(fx.IsEmitting);
+        Assert.True(fx.IsPlaying, "its particles still live");
+
+        fx.Stop();
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(10, fx.ParticleCount);
+        fx.Play();
+        Assert.Equal(15, fx.ParticleCount);
+        Assert.True(fx.IsEmitting);
     }
 
     [Fact]
