@@ -58,7 +58,8 @@ internal static class EnemyModelBuilder
         root.Transform.LocalPosition = position;
         var rig = Rig(scene, root, data);
         var bar = HealthBar(scene, root, data.modelSize + BarAboveHead, EnemyBarFill);
-        var splash = Splash(scene, root);
+        // On the body, so that it splashes where the fallen body sinks.
+        var splash = Splash(scene, rig.Body.SceneObject);
         var animator = root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
         var machine = root.AddComponent<StateMachine>();
         var nav = root.AddComponent<NavAgent>(n => n.Speed = data.MoveSpeed);

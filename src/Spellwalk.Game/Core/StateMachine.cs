@@ -76,7 +76,9 @@ public class StateMachine : Component
     {
         if (nextState == AgentStateKind.None || nextState == CurrentState?.Kind)
             return;
-        CurrentState = states[nextState];
+        if (!states.TryGetValue(nextState, out var next))
+            throw new InvalidOperationException($"'{Name}' has no {nextState} state to switch to");
+        CurrentState = next;
         OnStateChanged?.Invoke(CurrentState);
     }
 }

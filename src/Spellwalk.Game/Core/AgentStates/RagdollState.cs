@@ -22,7 +22,8 @@ public sealed class RagdollState(Enemy agent) : BaseAgentStates(agent)
 
     public override AgentStateKind Tick()
     {
-        if (agent.ParentBodyPosition.Y < SplashHeight)
+        // Playing again while the splash still plays would only restart its burst: it keeps going instead.
+        if (agent.ParentBodyPosition.Y < SplashHeight && !agent.splashParticle.IsPlaying)
             agent.splashParticle.Play();
         if (agent.ParentBodyPosition.Y < RemoveHeight)
             agent.Scene.Destroy(agent.SceneObject);
