@@ -23,7 +23,9 @@ internal static class LevelTemplateBuilder
     {
         // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
-        var area = LevelNavigation.Build(level);
+        var scenery = LevelScenery.Place(level, spline);
+        var area = LevelNavigation.Build(level, scenery);
+        var props = new PropKit();
         return new Template(level.Name, root =>
         {
             root.AddComponent<NavSurface>(n => n.Area = area);
@@ -38,6 +40,7 @@ internal static class LevelTemplateBuilder
                 Piece(scene, ground, "GroundPiece", piece);
             Piece(scene, root, "EndPlatform", level.EndPlatform);
             PathStones(scene, root, spline, level);
+            Scenery(scene, root, scenery, props);
             Water(scene, root, level);
             Enemies(scene, root, level, enemyKinds);
         });
@@ -80,7 +83,9 @@ internal static class LevelTemplateBuilder
         for (var i = 0; i <= count; i++)
         {
             var at = spline.GetPositionAtDistance(i * StoneSpacing);
-            var top = GroundTop(level, at);
+            // Where the path jumps a gap there is nothing to lay a stone on.
+            if (!TryGroundTop(level, at, out var top))
+                continue;
             var stone = scene.CreateObject("Stone", stones);
             stone.Transform.LocalPosition = new Vector3(at.X, top + 0.02f, at.Z);
             stone.AddComponent<MeshRenderer>(r =>
@@ -91,21 +96,75 @@ internal static class LevelTemplateBuilder
         }
     }
 
-    private static float GroundTop(LevelDescription level, Vector3 at)
+    private static void Scenery(Scene scene, SceneObject root, IReadOnlyList<LevelScenery.Prop> scenery, PropKit kit)
     {
-        var top = at.Y;
-        var found = false;
+        var parent = scene.CreateObject("Scenery", root);
+        foreach (var prop in scenery)
+        {
+            var o = scene.CreateObject(prop.Kind.ToString(), parent);
+            o.Transform.LocalPosition = prop.Position;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw);
+            o.Transform.LocalScale = new Vector3(prop.Size);
+            switch (prop.Kind)
+            {
+                case LevelScenery.Kind.Tree:
+                    Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.22f, 0.35f, 0.22f), kit.Bark);
+                    Part(scene, o, Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(1.1f, 1.1f, 1.1f), kit.Leaves);
+                    Part(scene, o, Mesh.Cone, new Vector3(0f, 1.7f, 0f), new Vector3(0.8f, 0.9f, 0.8f), kit.LeavesLight);
+                    // Bodies bump into the trunk; agents already walk around it.
+                    o.AddComponent<CapsuleCollider>(c =>
+                    {
+                        c.Radius = LevelScenery.TreeRadius * 0.5f;
+                        c.Height = 1.4f;
+                        c.Center = new Vector3(0f, 0.7f, 0f);
+                    });
+                    break;
+                case LevelScenery.Kind.Bush:
+                    Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.5f, 0.6f), kit.Bush);
+                    Part(scene, o, Mesh.Sphere, new Vector3(0.22f, 0.3f, 0.1f), new Vector3(0.45f, 0.42f, 0.45f), kit.LeavesLight);
+                    break;
+                case LevelScenery.Kind.Rock:
+                    Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.35f, 0.5f), kit.Rock);
+                    Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
+                    break;
+            }
+        }
+    }
+
+    private static void Part(Scene scene, SceneObject parent, Mesh mesh, Vector3 at, Vector3 size, Material material)
+    {
+        var part = scene.CreateObject(mesh.Name, parent);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = size;
+        part.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+    }
+
+    // Materials shared by every prop of a level: nothing tints scenery.
+    private sealed class PropKit
+    {
+        public Material Bark { get; } = new(Colour.FromHex("#7a5230"));
+        public Material Leaves { get; } = new(Colour.FromHex("#3f8f3a"));
+        public Material LeavesLight { get; } = new(Colour.FromHex("#62b14f"));
+        public Material Bush { get; } = new(Colour.FromHex("#4e9a43"));
+        public Material Rock { get; } = new(Colour.FromHex("#9aa0a6"));
+        public Material RockDark { get; } = new(Colour.FromHex("#7d848b"));
+    }
+
+    private static bool TryGroundTop(LevelDescription level, Vector3 at, out float top)
+    {
+        top = float.MinValue;
         foreach (var piece in level.Ground)
         {
-            if (!piece.Covers(at.X, at.Z))
-                continue;
-            var t = piece.Position.Y + piece.Size.Y / 2f;
-            top = found ? MathF.Max(top, t) : t;
-            found = true;
+            if (piece.Covers(at.X, at.Z))
+                top = MathF.Max(top, piece.Top);
         }
         if (level.EndPlatform.Covers(at.X, at.Z))
-            top = found ? MathF.Max(top, level.EndPlatform.Position.Y + level.EndPlatform.Size.Y / 2f) : level.EndPlatform.Position.Y + level.EndPlatform.Size.Y / 2f;
-        return top;
+            top = MathF.Max(top, level.EndPlatform.Top);
+        return top > float.MinValue;
     }
 
     private static void Water(Scene scene, SceneObject root, LevelDescription level)

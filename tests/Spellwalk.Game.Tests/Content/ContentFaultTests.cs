@@ -29,6 +29,7 @@ public sealed class ContentFaultTests : IDisposable
         { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"ridge\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
         { "player.json", "\"playerForwardSpeed\": 3.0", "\"playerForwardSpeed\": -1", "player.json: playerForwardSpeed: must be at least 0 (is -1)" },
         { "player.json", "\"health\": 100", "\"health\": \"lots\"", "player.json: health: must be a number" },
+        { "levels/ridge.json", "{ \"position\": [1.8, -0.5, 22.5], \"size\": [3, 1, 4], \"yaw\": 15, \"colour\": \"#b08968\" },", "", "levels/ridge.json: path: leaves the ground between path[1] and path[2]" },
         { "levels/tutorial.json", "[0.5, 0, 20]", "[40, 0, 20]", "levels/tutorial.json: path[2]: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
     };

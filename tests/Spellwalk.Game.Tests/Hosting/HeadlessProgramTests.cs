@@ -36,6 +36,41 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data, "spellwalk.log")));
     }
 
+    [Fact]
+    public void A_run_killed_in_the_middle_of_a_level_keeps_what_it_had_stored()
+    {
+        // Autoplay wins the tutorial, then walks into the first pool level; the kill lands somewhere in there.
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { DesktopProcess.ProgramPath, "--headless", "--autoplay", "--frames", "1000000", "--data-dir", _data })
+            start.ArgumentList.Add(a);
+        using (var process = System.Diagnostics.Process.Start(start)!)
+        {
+            var won = false;
+            var started = 0;
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                won |= line == "Level Succeed";
+                if (won && line == "Level Started" && ++started == 1)
+                    break;
+            }
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.True(won, "the tutorial was won before the kill");
+        }
+
+        using var store = SettingsStore.Open(DatabasePath);
+        Assert.Equal(1, store.GetInt(LevelManager.TutorialKey));
+        // The run may have gone on a little past the line that ended the wait; the store is whole either way.
+        Assert.True(store.GetInt(LevelManager.LevelKey) >= 1);
+        using var sink = Spellwalk.Engine.Analytics.SqliteAnalyticsSink.Open(DatabasePath);
+        var rows = sink.ReadAll();
+        Assert.Contains(rows, r => r.Kind == Spellwalk.Engine.Analytics.AnalyticsEvent.GameFinishedKind && r.Complete == true);
+    }
+
     [Theory]
     [InlineData("not a database")]
     [InlineData("foreign schema")]
