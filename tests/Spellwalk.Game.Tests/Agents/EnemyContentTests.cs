@@ -52,7 +52,34 @@ public sealed class EnemyContentTests : IDisposable
             Assert.Equal(AgentStateKind.IdleState, e.stateMachine!.CurrentState!.Kind);
             Assert.Same(e.EnemyData.modelMesh, e._meshRenderer.sharedMesh);
         });
-        Assert.Equal(new System.Numerics.Vector3(3, 0, 16), enemies[0].Parent.Position);
+        Assert.Equal(new System.Numerics.Vector3(1.9f, 0, 16), enemies[0].Parent.Position);
+    }
+
+    [Fact]
+    public void Placed_enemies_stand_clear_of_the_scenery_and_beside_the_path()
+    {
+        var content = ContentLoader.Load(GameFixture.DefaultContentDirectory);
+        var faults = new List<string>();
+        foreach (var level in content.Levels.Values)
+        {
+            var path = new Spellwalk.Engine.Splines.Spline(level.Path);
+            var props = LevelScenery.Place(level, path);
+            foreach (var enemy in level.Enemies)
+            {
+                var at = enemy.Position;
+                var onPath = path.GetPositionAtDistance(path.ParameterToDistance(path.Project(at)));
+                var fromPath = System.Numerics.Vector2.Distance(new(at.X, at.Z), new(onPath.X, onPath.Z));
+                if (!(fromPath > content.Enemies[enemy.Kind].AttackRange && fromPath < 3f))
+                    faults.Add($"{level.Name}: {enemy.Kind} at {at} is {fromPath:0.00} from the path");
+                foreach (var prop in props)
+                {
+                    var gap = System.Numerics.Vector2.Distance(new(at.X, at.Z), new(prop.Position.X, prop.Position.Z));
+                    if (!(gap > 1f))
+                        faults.Add($"{level.Name}: {enemy.Kind} at {at} stands {gap:0.00} from a {prop.Kind}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     public static TheoryData<string, string, string, string> Breakages => new()
@@ -63,8 +90,8 @@ public sealed class EnemyContentTests : IDisposable
         { "enemies/brute.json", "\"bodyShape\": \"cube\"", "\"bodyShape\": \"teapot\"", "enemies/brute.json: bodyShape: 'teapot' is not one of" },
         { "enemies/grunt.json", "\"health\": 50", "\"health\": 0", "enemies/grunt.json: health: must be at least 0.001 (is 0)" },
         { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"dragon\"", "levels/meadow.json: enemies[1].kind: enemy kind 'dragon' does not exist (no enemies/dragon.json)" },
-        { "levels/meadow.json", "\"position\": [3, 0, 16]", "\"position\": [40, 0, 16]", "levels/meadow.json: enemies[0].position: lies over no ground piece" },
-        { "levels/meadow.json", "\"position\": [3, 0, 16]", "\"at\": [3, 0, 16]", "levels/meadow.json: enemies[0].position: missing" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [40, 0, 16]", "levels/meadow.json: enemies[0].position: lies over no ground piece" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"at\": [3, 0, 16]", "levels/meadow.json: enemies[0].position: missing" },
     };
 
     [Theory]
