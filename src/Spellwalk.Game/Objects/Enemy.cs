@@ -28,6 +28,7 @@ public sealed class Enemy : Agent, IElementalAlignment
 
     internal SceneObject defaultMeshObject = null!;
     private SceneObject? transformInstance;
+    private bool _bodiesLetGo;
     internal Template coinPrefab = null!;
 
     /// <summary>Played by the ragdoll when the body sinks into the water.</summary>
@@ -73,6 +74,8 @@ public sealed class Enemy : Agent, IElementalAlignment
         var coin = Scene.Instantiate(coinPrefab, LevelManager.Instance.currentLevel);
         coin.Transform.SetPositionAndRotation(position, rotation);
         isDead = true;
+        // At once rather than at the ragdoll's first tick: the push of the blow that killed it must move the body.
+        LetBodiesGo();
     }
 
     /// <summary>Hides the normal model and shows an instance of <paramref name="transformPrefab"/> in its place.</summary>
@@ -90,20 +93,11 @@ public sealed class Enemy : Agent, IElementalAlignment
         defaultMeshObject.SetActive(true);
     }
 
-    /// <summary>
-    /// Leaves the limbs to physics: the animator stops posing them, and the bodies it drove are let go, each limb
-    /// hanging from the main body at its joint as it stands now.
-    /// </summary>
+    /// <summary>Leaves the limbs to physics: the animator stops posing them and their bodies fall (see <see cref="Damage"/>).</summary>
     public void DisableAnimator()
     {
         animator.Enabled = false;
-        parentBody.IsKinematic = false;
-        foreach (var limb in limbs)
-        {
-            limb.IsKinematic = false;
-            if (limb.IsInWorld && parentBody.IsInWorld)
-                Scene.Physics.CreateBallJoint(parentBody, limb, limb.Transform.Position, limb.Transform.TransformDirection(-Vector3.UnitY), 70f, 30f);
-        }
+        LetBodiesGo();
     }
 
     /// <summary>Before the first frame: health, model, states, the idle pose and a full bar.</summary>
@@ -114,6 +108,21 @@ public sealed class Enemy : Agent, IElementalAlignment
         InitAgent();
         PlayAnimation(EnemyAnimIdle, true);
         HpBarController.Init(_currentHealth);
+    }
+
+    // Each limb hangs from the main body at its joint as it stands now; done once.
+    private void LetBodiesGo()
+    {
+        if (_bodiesLetGo)
+            return;
+        _bodiesLetGo = true;
+        parentBody.IsKinematic = false;
+        foreach (var limb in limbs)
+        {
+            limb.IsKinematic = false;
+            if (limb.IsInWorld && parentBody.IsInWorld)
+                Scene.Physics.CreateBallJoint(parentBody, limb, limb.Transform.Position, limb.Transform.TransformDirection(-Vector3.UnitY), 70f, 30f);
+        }
     }
 
     private static void Add(OrderedDictionary<AgentStateKind, BaseAgentStates> states, BaseAgentStates state) => states.Add(state.Kind, state);

@@ -51,4 +51,20 @@ public sealed class ChaseTests
         Assert.InRange(grunt.ParentBodyPosition.Y, -0.5f, standing.Y);
         Assert.False(grunt.splashParticle.IsPlaying);
     }
+
+    [Fact]
+    public void The_push_of_the_killing_blow_throws_the_body_while_the_enemy_itself_stays_where_it_died()
+    {
+        var (arena, grunt) = MeadowGrunt();
+        using var _ = arena;
+        var root = grunt.Parent.Position;
+        var body = grunt.ParentBodyPosition;
+
+        grunt.Damage(grunt.EnemyData.Health);
+        grunt.ParentBody.AddForce(new Vector3(0f, 3f, 6f), Spellwalk.Engine.Physics.ForceMode.VelocityChange);
+        arena.Step(20);
+
+        Assert.True(grunt.ParentBodyPosition.Z - body.Z > 1f);
+        Assert.Equal(root, grunt.Parent.Position);
+    }
 }
