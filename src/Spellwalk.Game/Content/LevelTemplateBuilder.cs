@@ -39,6 +39,7 @@ internal static class LevelTemplateBuilder
             foreach (var piece in level.Ground)
                 Piece(scene, ground, "GroundPiece", piece);
             Piece(scene, root, "EndPlatform", level.EndPlatform);
+            Gate(scene, root, level.EndPlatform, props);
             PathStones(scene, root, spline, level);
             Scenery(scene, root, scenery, props);
             Water(scene, root, level);
@@ -131,6 +132,20 @@ internal static class LevelTemplateBuilder
         }
     }
 
+    // An arch over the end platform with a glowing ring under it: the goal is visible from the start.
+    private static void Gate(Scene scene, SceneObject root, GroundPiece platform, PropKit kit)
+    {
+        var gate = scene.CreateObject("Gate", root);
+        gate.Transform.LocalPosition = new Vector3(platform.Position.X, platform.Top, platform.Position.Z);
+        gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, platform.Yaw * MathF.PI / 180f);
+        var half = MathF.Min(platform.Size.X / 2f - 0.3f, 1.8f);
+        foreach (var side in new[] { -1f, 1f })
+            Part(scene, gate, Mesh.Cylinder, new Vector3(half * side, 1.1f, 0f), new Vector3(0.3f, 1.1f, 0.3f), kit.Stone);
+        Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.3f, 0f), new Vector3(half * 2f + 0.6f, 0.35f, 0.45f), kit.Stone);
+        Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.55f, 0f), new Vector3(half * 2f + 0.9f, 0.15f, 0.6f), kit.Banner);
+        Part(scene, gate, Mesh.Ring(0.8f, 1.05f, 40, "goal ring"), new Vector3(0f, 0.03f, 0f), Vector3.One, kit.Glow);
+    }
+
     private static void Part(Scene scene, SceneObject parent, Mesh mesh, Vector3 at, Vector3 size, Material material)
     {
         var part = scene.CreateObject(mesh.Name, parent);
@@ -152,6 +167,9 @@ internal static class LevelTemplateBuilder
         public Material Bush { get; } = new(Colour.FromHex("#4e9a43"));
         public Material Rock { get; } = new(Colour.FromHex("#9aa0a6"));
         public Material RockDark { get; } = new(Colour.FromHex("#7d848b"));
+        public Material Stone { get; } = new(Colour.FromHex("#d9cbb0"));
+        public Material Banner { get; } = new(Colour.FromHex("#c62828"));
+        public Material Glow { get; } = new(Colour.FromHex("#ffe082")) { Emissive = true };
     }
 
     private static bool TryGroundTop(LevelDescription level, Vector3 at, out float top)
