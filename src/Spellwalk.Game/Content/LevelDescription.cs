@@ -25,4 +25,7 @@ public sealed class LevelDescription
 
     /// <summary>Names of the spells offered, in HUD slot order.</summary>
     public required IReadOnlyList<string> Spells { get; init; }
+
+    /// <summary>The enemies standing in the level.</summary>
+    public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = [];
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DataAssets;
 using DataAssets.Level;
 using Scenes;
 using Spellwalk.Engine.Navigation;
@@ -18,7 +19,7 @@ internal static class LevelTemplateBuilder
     private const float StoneSpacing = 1.6f;
     private static readonly Colour StoneColour = Colour.FromHex("#f1e3c4");
 
-    public static Template Build(LevelDescription level)
+    public static Template Build(LevelDescription level, IReadOnlyDictionary<string, EnemyData>? enemyKinds = null)
     {
         // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
@@ -42,7 +43,17 @@ internal static class LevelTemplateBuilder
             PathStones(scene, root, spline, level);
             Scenery(scene, root, scenery, props);
             Water(scene, root, level);
+            Enemies(scene, root, level, enemyKinds);
         });
+    }
+
+    private static void Enemies(Scene scene, SceneObject root, LevelDescription level, IReadOnlyDictionary<string, EnemyData>? kinds)
+    {
+        if (kinds is null || level.Enemies.Count == 0)
+            return;
+        var enemies = scene.CreateObject("Enemies", root);
+        foreach (var placement in level.Enemies)
+            EnemyModelBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
     }
 
     private static SceneObject Piece(Scene scene, SceneObject parent, string name, GroundPiece piece)
