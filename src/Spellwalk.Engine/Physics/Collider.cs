@@ -44,10 +44,24 @@ public abstract class Collider : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>The rigid body this collider moves with, or null while it is static or out of the world.</summary>
-    public RigidBody? AttachedRigidBody => Owner;
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            Refresh();
+            return Owner;
+        }
+    }
 
     /// <summary>Whether the collider is in the physics world now.</summary>
-    public bool IsInWorld => Shape is not null;
+    public bool IsInWorld
+    {
+        get
+        {
+            Refresh();
+            return Shape is not null;
+        }
+    }
 
     internal int Id { get; set; }
     internal bool Registered { get; set; }
@@ -73,6 +87,12 @@ public abstract class Collider : Component
     {
         if (Registered)
             Scene.Physics.MarkShapeDirty(this);
+    }
+
+    private void Refresh()
+    {
+        if (Registered)
+            Scene.Physics.ApplyPendingChanges();
     }
 
     internal static float Positive(float value, string name)

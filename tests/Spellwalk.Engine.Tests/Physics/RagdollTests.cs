@@ -73,6 +73,32 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void A_limb_pivoted_at_its_joint_swings_down_under_its_own_weight()
+    {
+        var scene = new Scene();
+        var anchor = scene.CreateObject("shoulder");
+        anchor.Transform.Position = new Vector3(0f, 3f, 0f);
+        var fixedPoint = anchor.AddComponent<RigidBody>(r => r.IsKinematic = true);
+        var arm = scene.CreateObject("arm");
+        arm.Transform.Position = new Vector3(0f, 3f, 0f);
+        // Pointing along +x: the capsule hangs off the pivot, not around it.
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        arm.AddComponent<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = 1f; c.Center = new Vector3(0f, -0.5f, 0f); });
+        var body = arm.AddComponent<RigidBody>(r => { r.Drag = 1f; r.AngularDrag = 1f; });
+        var host = new HeadlessHost(scene);
+        host.Step();
+        Assert.Equal(-0.5f, body.CenterOfMass.Y, 3);
+        Assert.Equal(0.5f, body.WorldCenterOfMass.X, 2);
+        scene.Physics.CreateBallJoint(fixedPoint, body, new Vector3(0f, 3f, 0f), Vector3.UnitX, 179f, 180f);
+
+        host.StepSeconds(6f);
+
+        Assert.Equal(3f, arm.Transform.Position.Y, 1);
+        Assert.InRange(body.WorldCenterOfMass.Y, 2.4f, 2.6f);
+        Assert.InRange(MathF.Abs(body.WorldCenterOfMass.X), 0f, 0.1f);
+    }
+
+    [Fact]
     public void Kinematic_limbs_follow_their_rig_until_they_are_let_go()
     {
         var scene = new Scene();
