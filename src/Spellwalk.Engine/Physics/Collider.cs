@@ -11,6 +11,9 @@ namespace Spellwalk.Engine.Physics;
 /// (synced before each physics step). It is in the physics world while it is active and enabled. A trigger collider
 /// pushes nothing: it reports the colliders that start to overlap it (<see cref="ITriggerEnterHandler"/>).
 /// Shape sizes are in the object's local units, scaled by its world scale when the collider joins the world.
+/// A collider on a child of a body keeps the place relative to the body that it had when the body's shapes were last
+/// built (when one of its colliders joined, left or changed); a collider put under another body moves to it at the
+/// next such change anywhere in the world.
 /// </summary>
 public abstract class Collider : Component
 {
