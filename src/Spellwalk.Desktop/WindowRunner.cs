@@ -1,15 +1,139 @@
+using System.Globalization;
+using Raylib_cs;
 using Scenes;
+using Spellwalk.Desktop.Rendering;
+using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Desktop;
 
-/// <summary>Runs the game in the native window: device input in, one scene tick, the scene and HUD drawn.</summary>
+/// <summary>Runs the game in the native window: device input in, one scene tick (which draws in its phase 10), the frame shown.</summary>
 internal static class WindowRunner
 {
+    // With --screenshot and no --frames, this many frames settle the first level before the capture.
+    private const int ScreenshotFrames = 120;
+    private const double FpsReportSeconds = 5.0;
+
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
-        _ = options;
-        _ = sessionOptions;
-        log.WriteLine("The window is not built yet; use --headless.");
-        return ExitCodes.NoDisplay;
+        if (DisplayProbe.Problem() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitCodes.NoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
+            return ExitCodes.NoDisplay;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetTargetFPS(60);
+            if (RenderDemo.CubeCount is { } cubes)
+            {
+                var demo = RenderDemo.Build(sessionOptions.Seed, cubes);
+                using var demoSink = LogSink.Attach(demo.Log, log, options.DataDirectory);
+                using var demoRenderer = new SceneRenderer();
+                using var demoUi = new UiRenderer();
+                return Loop(options, demo, demoRenderer, demoUi);
+            }
+            using var session = GameSession.Create(sessionOptions);
+            using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
+            using var renderer = new SceneRenderer();
+            using var ui = new UiRenderer();
+            return Loop(options, session.Scene, renderer, ui);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui)
+    {
+        var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
+        if (options.Screenshot is not null && frameLimit is 0)
+            frameLimit = 1; // a capture needs one drawn frame
+
+        void DrawScene(Scene s)
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var camera = renderer.Draw(s, width, height);
+            ui.Draw(s, camera, width, height);
+        }
+
+        scene.Drawing += DrawScene;
+        var frames = 0;
+        var fpsFrames = 0;
+        var fpsSince = Raylib.GetTime();
+        var allocatedSince = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            while (frameLimit is not { } limit || frames < limit)
+            {
+                if (Raylib.WindowShouldClose())
+                    break;
+                DeviceInput.Feed(scene.Input);
+                TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                Raylib.BeginDrawing();
+                scene.Tick(Raylib.GetFrameTime());
+                frames++;
+                if (options.Screenshot is { } file && frames == frameLimit)
+                    Capture(file, scene);
+                Raylib.EndDrawing();
+
+                fpsFrames++;
+                var now = Raylib.GetTime();
+                if (now - fpsSince >= FpsReportSeconds)
+                {
+                    // Managed bytes per frame of this thread (game and host): 0 in a steady frame.
+                    var allocated = GC.GetAllocatedBytesForCurrentThread();
+                    var fps = (fpsFrames / (now - fpsSince)).ToString("0.0", CultureInfo.InvariantCulture);
+                    var perFrame = ((allocated - allocatedSince) / fpsFrames).ToString(CultureInfo.InvariantCulture);
+                    scene.Log.Write($"fps {fps} ({perFrame} B/frame)");
+                    fpsFrames = 0;
+                    fpsSince = now;
+                    allocatedSince = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+        }
+        finally
+        {
+            scene.Drawing -= DrawScene;
+        }
+        return ExitCodes.Ok;
+    }
+
+    // The UI lays itself out for the window; the one line that tells it the size once it can be told.
+    private static void TellScreenSize(Scene scene, int width, int height)
+    {
+        _ = scene;
+        _ = width;
+        _ = height;
+    }
+
+    private static void Capture(string file, Scene scene)
+    {
+        Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, file))
+                throw new IOException($"could not write the screenshot {file}");
+            scene.Log.Write($"screenshot {file}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -12,4 +12,7 @@ public sealed class GameContent
 
     /// <summary>The checked level descriptions by name.</summary>
     public required IReadOnlyDictionary<string, LevelDescription> Levels { get; init; }
+
+    /// <summary>The checked spells by name.</summary>
+    public required IReadOnlyDictionary<string, SpellData> Spells { get; init; }
 }

@@ -20,6 +20,9 @@ public sealed class LevelDescription
 
     public required Colour WaterColour { get; init; }
 
+    /// <summary>How thickly trees, bushes and rocks are scattered: 0 none, 1 the usual.</summary>
+    public float SceneryDensity { get; init; } = 1f;
+
     /// <summary>Names of the spells offered, in HUD slot order.</summary>
     public required IReadOnlyList<string> Spells { get; init; }
 }

@@ -111,7 +111,7 @@ public sealed class QueryTests
         var ball = PhysicsBuild.Ball(scene, new Vector3(5f, 0f, 0f));
         ball.UseGravity = false;
         ball.Velocity = new Vector3(0f, 0f, 5f);
-        new Hosting.HeadlessHost(scene, 0.02f).Step(50);
+        new Spellwalk.Engine.Hosting.HeadlessHost(scene, 0.02f).Step(50);
         Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(5f, 0f, 5f), 0.2f, buffer));
         Assert.Same(ball, buffer[0].AttachedRigidBody);
     }
