@@ -31,13 +31,7 @@ public sealed class RagdollTests
             Assert.True(limb.Velocity.Length() < 0.1f, $"{limb.Name} moves at {limb.Velocity.Length()}");
             Assert.True(limb.AngularVelocity.Length() < 1f, $"{limb.Name} spins at {limb.AngularVelocity.Length()}");
         }
-        foreach (var joint in rig.Doll.Joints)
-        {
-            Assert.True(joint.IsActive);
-            // Each limb's origin is its joint: the parent's copy of that point must still be there.
-            var stretch = Vector3.Distance(joint.Body1.Transform.TransformPoint(rig.Anchors[joint.Body2]), joint.Body2.Transform.Position);
-            Assert.True(stretch < 0.05f, $"{joint.Body2.Name} came off by {stretch}");
-        }
+        rig.AssertJointsHold();
     }
 
     [Fact]
@@ -121,6 +115,7 @@ public sealed class RagdollTests
         rig.Doll.SetKinematic(false);
         host.StepSeconds(4f);
         Assert.True(head.Transform.Position.Y < 0.6f, $"the head should have fallen, it is at {head.Transform.Position.Y}");
+        rig.AssertJointsHold();
     }
 
     [Fact]
@@ -174,6 +169,17 @@ public sealed class RagdollTests
                 rig.Limb(torso, "arm", new Vector3(0.25f * side, 1.55f, 0f), new Vector3(0.03f * side, -0.15f, 0f), Capsule(0.05f, 0.3f), 1f);
             }
             return rig;
+        }
+
+        public void AssertJointsHold()
+        {
+            foreach (var joint in Doll.Joints)
+            {
+                Assert.True(joint.IsActive);
+                // Each limb's origin is its joint: the parent's copy of that point must still be there.
+                var stretch = Vector3.Distance(joint.Body1.Transform.TransformPoint(Anchors[joint.Body2]), joint.Body2.Transform.Position);
+                Assert.True(stretch < 0.05f, $"{joint.Body2.Name} came off by {stretch}");
+            }
         }
 
         private static Action<SceneObject, Vector3> Box(float x, float y, float z) =>
