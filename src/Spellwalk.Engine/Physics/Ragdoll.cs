@@ -5,8 +5,9 @@ namespace Spellwalk.Engine.Physics;
 
 /// <summary>
 /// Turns the rigid bodies on the objects below its own into one ragdoll. Each limb body is joined to the nearest
-/// limb body above it in the hierarchy by a ball joint at the limb object's origin (rigs put a limb's pivot at its
-/// joint and offset its collider), with its cone along the limb (towards its collider's centre). The limbs of one
+/// limb body above it in the hierarchy (or, if there is none, to the <see cref="Core"/> limb) by a ball joint at the
+/// limb object's origin (rigs put a limb's pivot at its joint and offset its collider), with its cone along the limb
+/// (towards its collider's centre). The limbs of one
 /// ragdoll never collide with each other, and get drag so that they come to rest. The pose at connection time is
 /// the rest pose; joints are made before the first physics step after the component starts or is re-enabled.
 /// With <see cref="SetKinematic"/> the limbs follow their transforms (an animated rig) until they are let go.
@@ -28,6 +29,12 @@ public sealed class Ragdoll : Component
 
     /// <summary>Angular drag given to every limb (default 1.5).</summary>
     public float LimbAngularDrag { get; set; } = 1.5f;
+
+    /// <summary>
+    /// The limb that limbs without a limb above them are joined to (a torso with head, arms and legs beside it in the
+    /// hierarchy). When null, the first limb found is the core.
+    /// </summary>
+    public RigidBody? Core { get; set; }
 
     /// <summary>The limb bodies, parents before children, once connected.</summary>
     public IReadOnlyList<RigidBody> Limbs => _limbs;
@@ -56,9 +63,12 @@ public sealed class Ragdoll : Component
             limb.Drag = LimbDrag;
             limb.AngularDrag = LimbAngularDrag;
         }
+        var core = Core is not null && _limbs.Contains(Core) ? Core : _limbs.Count > 0 ? _limbs[0] : null;
         foreach (var limb in _limbs)
         {
-            var parent = ParentLimb(limb);
+            if (limb == core)
+                continue;
+            var parent = ParentLimb(limb) ?? core;
             if (parent is null || !limb.IsActiveAndEnabled || !parent.IsActiveAndEnabled)
                 continue;
             var anchor = limb.Transform.Position;

@@ -35,6 +35,59 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void Limbs_side_by_side_under_one_root_are_joined_to_the_core_and_settle()
+    {
+        var scene = new Scene();
+        PhysicsBuild.Ground(scene);
+        var model = scene.CreateObject("model");
+        model.Transform.Position = new Vector3(0f, 1f, 0f);
+        model.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        var body = Part(model, "Body", new Vector3(0f, 1.1f, 0f), new Vector3(0f, 0.25f, 0f), 0.2f, 0.5f, 5f);
+        Part(model, "Head", new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0.15f, 0f), 0.13f, 0.26f, 1f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var letter = side < 0f ? "R" : "L";
+            Part(model, "Arm" + letter, new Vector3(0.28f * side, 1.55f, 0f), new Vector3(0f, -0.25f, 0f), 0.06f, 0.5f, 1f);
+            Part(model, "Leg" + letter, new Vector3(0.1f * side, 1.1f, 0f), new Vector3(0f, -0.5f, 0f), 0.08f, 1f, 2.5f);
+        }
+        var doll = model.AddComponent<Ragdoll>(r => r.Core = body);
+        var host = new HeadlessHost(scene);
+
+        host.StepSeconds(5f);
+
+        Assert.Equal(5, doll.Joints.Count);
+        Assert.All(doll.Joints, j => Assert.Same(body, j.Body1));
+        foreach (var limb in doll.Limbs)
+        {
+            Assert.True(limb.WorldCenterOfMass.Y is > 0f and < 0.5f, $"{limb.Name} at {limb.WorldCenterOfMass}");
+            Assert.True(limb.Velocity.Length() < 0.1f, $"{limb.Name} moves at {limb.Velocity.Length()}");
+        }
+        foreach (var joint in doll.Joints)
+        {
+            var limb = joint.Body2;
+            Assert.True(Vector3.Distance(limb.Transform.Position, body.Transform.TransformPoint(Offsets[limb.Name])) < 0.05f, $"{limb.Name} came off");
+        }
+
+        static RigidBody Part(SceneObject model, string name, Vector3 joint, Vector3 centre, float radius, float height, float mass)
+        {
+            var o = model.Scene.CreateObject(name, model);
+            o.Transform.LocalPosition = joint;
+            o.AddComponent<CapsuleCollider>(c => { c.Radius = radius; c.Height = height; c.Center = centre; });
+            return o.AddComponent<RigidBody>(r => r.Mass = mass);
+        }
+    }
+
+    // Where each limb's joint sits in the core's local space (the core's pivot is at (0, 1.1, 0) of the model).
+    private static readonly Dictionary<string, Vector3> Offsets = new()
+    {
+        ["Head"] = new Vector3(0f, 0.5f, 0f),
+        ["ArmL"] = new Vector3(0.28f, 0.45f, 0f),
+        ["ArmR"] = new Vector3(-0.28f, 0.45f, 0f),
+        ["LegL"] = new Vector3(0.1f, 0f, 0f),
+        ["LegR"] = new Vector3(-0.1f, 0f, 0f),
+    };
+
+    [Fact]
     public void A_hand_made_chain_with_a_hinge_hangs_and_keeps_its_joints_together()
     {
         var scene = new Scene();
