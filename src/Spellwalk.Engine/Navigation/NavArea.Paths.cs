@@ -4,15 +4,19 @@ namespace Spellwalk.Engine.Navigation;
 
 public sealed partial class NavArea
 {
-    // Search buffers, one slot per cell; a stamp per search stands in for clearing them.
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly int[] _closed;
-    private readonly int[] _heapPos;
-    private readonly int[] _heap;
-    private readonly float[] _heapKey;
-    private readonly List<int> _cellPath = new(256);
+    // Search state, one slot per rectangle; a stamp per search stands in for clearing it.
+    private float[] _rectG = [];
+    private int[] _rectStamp = [];
+    private int[] _rectClosed = [];
+    private int[] _rectParent = [];
+    private int[] _rectVia = [];
+    private Vector2[] _rectEntry = [];
+    private int[] _heapPos = [];
+    private int[] _heap = [];
+    private float[] _heapKey = [];
+    private readonly List<int> _portalPath = new(64);
+    private readonly List<Vector2> _lefts = new(64);
+    private readonly List<Vector2> _rights = new(64);
     private int _search;
     private int _heapCount;
 
@@ -58,126 +62,194 @@ public sealed partial class NavArea
             return true;
         }
 
-        if (!Search(startCell, endCell))
+        var start = new Vector2(sx, sz);
+        var goal = new Vector2(ex, ez);
+        if (!SearchRectangles(_rectOf[startCell], _rectOf[endCell], start, goal))
         {
-            // Same region means joined, so this only happens if a region label is stale; stay put rather than guess.
+            // One region is one connected piece, so this cannot happen; keep the start rather than guess.
+            corners.Add(corners[0]);
             reachesTarget = false;
             return true;
         }
-        PullString(sx, sz, ex, ez, corners);
+        PullThroughPortals(start, goal, corners);
         return true;
     }
 
-    /// <summary>A* over the cells (eight moves, octile estimate); leaves the cells from start to goal in <see cref="_cellPath"/>.</summary>
-    private bool Search(int start, int goal)
+    /// <summary>
+    /// A* over the rectangles. Each rectangle is entered at the point of its shared edge nearest to where the one
+    /// before was entered, and costs are measured between those points. Leaves the crossed portals in order in
+    /// <see cref="_portalPath"/>.
+    /// </summary>
+    private bool SearchRectangles(int startRect, int goalRect, Vector2 start, Vector2 goal)
     {
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_stamp);
-            Array.Clear(_closed);
+            Array.Clear(_rectStamp);
+            Array.Clear(_rectClosed);
             _search = 1;
         }
         var search = _search;
         _heapCount = 0;
-        var gx = goal % _width;
-        var gz = goal / _width;
-
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _stamp[start] = search;
-        HeapPush(start, Estimate(start, gx, gz));
+        _rectG[startRect] = 0f;
+        _rectParent[startRect] = -1;
+        _rectVia[startRect] = -1;
+        _rectEntry[startRect] = start;
+        _rectStamp[startRect] = search;
+        HeapPush(startRect, Vector2.Distance(start, goal));
 
         while (_heapCount > 0)
         {
-            var c = HeapPop();
-            if (c == goal)
+            var r = HeapPop();
+            if (r == goalRect)
             {
-                _cellPath.Clear();
-                for (var p = goal; p >= 0; p = _parent[p])
-                    _cellPath.Add(p);
-                _cellPath.Reverse();
+                _portalPath.Clear();
+                for (var at = r; _rectVia[at] >= 0; at = _rectParent[at])
+                    _portalPath.Add(_rectVia[at]);
+                _portalPath.Reverse();
                 return true;
             }
-            _closed[c] = search;
-            for (var k = 0; k < 8; k++)
+            _rectClosed[r] = search;
+            var entry = _rectEntry[r];
+            for (var k = _portalStart[r]; k < _portalStart[r + 1]; k++)
             {
-                var nb = Neighbour(c, k);
-                if (nb < 0 || _closed[nb] == search)
+                var portalIndex = _portalList[k];
+                var portal = _portals[portalIndex];
+                var next = portal.A == r ? portal.B : portal.A;
+                if (_rectClosed[next] == search)
                     continue;
-                var g = _g[c] + (k < 4 ? 1f : Sqrt2);
-                if (_stamp[nb] == search)
+                var crossing = ClosestOnSegment(entry, portal.P0, portal.P1);
+                var g = _rectG[r] + Vector2.Distance(entry, crossing);
+                var estimate = Vector2.Distance(crossing, goal);
+                if (next == goalRect)
                 {
-                    if (g >= _g[nb])
+                    // The last leg is known exactly: count it, so the goal's key is its whole length.
+                    g += estimate;
+                    estimate = 0f;
+                }
+                if (_rectStamp[next] == search)
+                {
+                    if (g >= _rectG[next])
                         continue;
-                    _g[nb] = g;
-                    _parent[nb] = c;
-                    HeapDecrease(nb, g + Estimate(nb, gx, gz));
+                    SetRect(next, r, portalIndex, crossing, g);
+                    HeapDecrease(next, g + estimate);
                 }
                 else
                 {
-                    _stamp[nb] = search;
-                    _g[nb] = g;
-                    _parent[nb] = c;
-                    HeapPush(nb, g + Estimate(nb, gx, gz));
+                    _rectStamp[next] = search;
+                    SetRect(next, r, portalIndex, crossing, g);
+                    HeapPush(next, g + estimate);
                 }
             }
         }
         return false;
     }
 
-    private float Estimate(int c, int gx, int gz)
+    private void SetRect(int rect, int parent, int via, Vector2 entry, float g)
     {
-        var dx = Math.Abs(c % _width - gx);
-        var dz = Math.Abs(c / _width - gz);
-        var octile = dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
-        // A hair above the true estimate breaks ties toward the goal, which saves most of the open-field expansions.
-        return octile * 1.001f;
+        _rectG[rect] = g;
+        _rectParent[rect] = parent;
+        _rectVia[rect] = via;
+        _rectEntry[rect] = entry;
     }
 
     /// <summary>
-    /// Turns the cell walk into corners: from each corner, the farthest point of the walk still in straight sight
-    /// becomes the next. The walk's points are the start, the centres between, and the end; neighbours always see each other.
+    /// The shortest line through the crossed portals (the funnel method): the funnel from the last corner narrows
+    /// portal by portal, and when one side would cross the other, that side's end becomes the next corner.
     /// </summary>
-    private void PullString(float sx, float sz, float ex, float ez, List<Vector3> corners)
+    private void PullThroughPortals(Vector2 start, Vector2 goal, List<Vector3> corners)
     {
-        var last = _cellPath.Count - 1;
-        var anchor = 0;
-        float ax = sx, az = sz;
-        while (anchor < last)
+        _lefts.Clear();
+        _rights.Clear();
+        _lefts.Add(start);
+        _rights.Add(start);
+        var rect = _rectOf[CellAt(start.X, start.Y)];
+        var half = 0.5f * _cell;
+        for (var i = 0; i < _portalPath.Count; i++)
         {
-            var seen = anchor + 1;
-            while (seen < last)
+            var portal = _portals[_portalPath[i]];
+            // A is the rectangle on the portal's low side; crossing from A goes toward +x or +z.
+            var forward = portal.A == rect;
+            var alongZ = portal.P0.X == portal.P1.X && portal.P0.Y != portal.P1.Y;
+            // Left of +x is +z (P1); left of +z is −x (P0).
+            var p1IsLeft = alongZ == forward;
+            var l = p1IsLeft ? portal.P1 : portal.P0;
+            var r = p1IsLeft ? portal.P0 : portal.P1;
+            // Cross between the cell centres on either side, not on the cell edge itself, so that the line keeps
+            // half a cell clear of the blocked cells that the edge runs along.
+            var step = (alongZ ? new Vector2(half, 0f) : new Vector2(0f, half)) * (forward ? 1f : -1f);
+            _lefts.Add(l - step);
+            _rights.Add(r - step);
+            _lefts.Add(l + step);
+            _rights.Add(r + step);
+            rect = forward ? portal.B : portal.A;
+        }
+        _lefts.Add(goal);
+        _rights.Add(goal);
+
+        var apex = start;
+        var left = start;
+        var right = start;
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        var last = new Vector2(corners[^1].X, corners[^1].Z);
+        for (var i = 1; i < _lefts.Count; i++)
+        {
+            var l = _lefts[i];
+            var r = _rights[i];
+
+            if (Cross(apex, right, r) >= 0f)
             {
-                WalkPoint(seen + 1, last, ex, ez, out var nx, out var nz);
-                if (!LineOfSight(ax, az, nx, nz))
-                    break;
-                seen++;
+                if (apex == right || Cross(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddCorner(left, ref last, corners);
+                    apex = left;
+                    apexIndex = leftIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
             }
-            if (seen == last)
-                break;
-            WalkPoint(seen, last, ex, ez, out ax, out az);
-            corners.Add(new Vector3(ax, _height[_cellPath[seen]], az));
-            anchor = seen;
+
+            if (Cross(apex, left, l) <= 0f)
+            {
+                if (apex == left || Cross(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddCorner(right, ref last, corners);
+                    apex = right;
+                    apexIndex = rightIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
         }
-        corners.Add(new Vector3(ex, _height[_cellPath[last]], ez));
+        AddCorner(goal, ref last, corners);
     }
 
-    private void WalkPoint(int index, int last, float ex, float ez, out float x, out float z)
+    private void AddCorner(Vector2 p, ref Vector2 last, List<Vector3> corners)
     {
-        if (index == last)
-        {
-            x = ex;
-            z = ez;
+        if (Vector2.DistanceSquared(p, last) < 1e-10f)
             return;
-        }
-        CellCentre(_cellPath[index], out x, out z);
+        var c = CellAt(p.X, p.Y);
+        var y = c >= 0 && _walkable[c] ? _height[c] : corners[^1].Y;
+        corners.Add(new Vector3(p.X, y, p.Y));
+        last = p;
     }
 
-    private void CellCentre(int c, out float x, out float z)
-    {
-        x = _originX + (c % _width + 0.5f) * _cell;
-        z = _originZ + (c / _width + 0.5f) * _cell;
-    }
+    /// <summary>Positive when <paramref name="c"/> lies left of the line from <paramref name="a"/> through <paramref name="b"/> (x right, z up).</summary>
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) =>
+        (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     /// <summary>
     /// Walks the cells that the segment crosses (both sides where it passes exactly through a grid corner) and

@@ -14,7 +14,7 @@ public sealed class NavAgentTests
         agent.SetDestination(target);
         var crossed = false;
 
-        for (var frame = 0; frame < 60 * 10 && NavLevels.Flat(agent.Transform.Position, target) > 0.01f; frame++)
+        for (var frame = 0; frame < 60 * 8; frame++)
         {
             host.Step();
             var p = agent.Transform.Position;
@@ -27,7 +27,6 @@ public sealed class NavAgentTests
         Assert.True(crossed);
         Assert.Equal(target, agent.Transform.Position, new Vector3Comparer(0.01f));
         Assert.Equal(0f, agent.RemainingDistance, 0.01f);
-        host.Step();
         Assert.Equal(Vector3.Zero, agent.Velocity);
         // It faces where it last walked: from the bridge's east end toward the target, south and east.
         Assert.True(agent.Transform.Forward.Z < 0f && agent.Transform.Forward.X > 0f);
