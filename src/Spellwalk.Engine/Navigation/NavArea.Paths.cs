@@ -4,13 +4,12 @@ namespace Spellwalk.Engine.Navigation;
 
 public sealed partial class NavArea
 {
-    // Search state, one slot per rectangle; a stamp per search stands in for clearing it.
-    private float[] _rectG = [];
-    private int[] _rectStamp = [];
-    private int[] _rectClosed = [];
-    private int[] _rectParent = [];
-    private int[] _rectVia = [];
-    private Vector2[] _rectEntry = [];
+    // Search state, one slot per node (a portal crossed one way, or the goal); a stamp per search stands in for clearing it.
+    private float[] _nodeG = [];
+    private int[] _nodeStamp = [];
+    private int[] _nodeClosed = [];
+    private int[] _nodeParent = [];
+    private Vector2[] _nodeEntry = [];
     private int[] _heapPos = [];
     private int[] _heap = [];
     private float[] _heapKey = [];
@@ -76,80 +75,109 @@ public sealed partial class NavArea
     }
 
     /// <summary>
-    /// A* over the rectangles. Each rectangle is entered at the point of its shared edge nearest to where the one
-    /// before was entered, and costs are measured between those points. Leaves the crossed portals in order in
-    /// <see cref="_portalPath"/>.
+    /// A* over the crossings of the portals (each way a node of its own, so that routes into one rectangle from
+    /// different sides do not shut each other out). A portal is crossed at its point that makes the way from the
+    /// previous crossing on to the goal shortest; costs are measured between those points. Leaves the crossed
+    /// portals in order in <see cref="_portalPath"/>.
     /// </summary>
     private bool SearchRectangles(int startRect, int goalRect, Vector2 start, Vector2 goal)
     {
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_rectStamp);
-            Array.Clear(_rectClosed);
+            Array.Clear(_nodeStamp);
+            Array.Clear(_nodeClosed);
             _search = 1;
         }
         var search = _search;
+        var goalNode = _portals.Length * 2;
         _heapCount = 0;
-        _rectG[startRect] = 0f;
-        _rectParent[startRect] = -1;
-        _rectVia[startRect] = -1;
-        _rectEntry[startRect] = start;
-        _rectStamp[startRect] = search;
-        HeapPush(startRect, Vector2.Distance(start, goal));
+        Relax(startRect, -1, start, 0f, goalRect, goal, search);
 
         while (_heapCount > 0)
         {
-            var r = HeapPop();
-            if (r == goalRect)
+            var node = HeapPop();
+            if (node == goalNode)
             {
                 _portalPath.Clear();
-                for (var at = r; _rectVia[at] >= 0; at = _rectParent[at])
-                    _portalPath.Add(_rectVia[at]);
+                for (var at = _nodeParent[goalNode]; at >= 0; at = _nodeParent[at])
+                    _portalPath.Add(at >> 1);
                 _portalPath.Reverse();
                 return true;
             }
-            _rectClosed[r] = search;
-            var entry = _rectEntry[r];
-            for (var k = _portalStart[r]; k < _portalStart[r + 1]; k++)
-            {
-                var portalIndex = _portalList[k];
-                var portal = _portals[portalIndex];
-                var next = portal.A == r ? portal.B : portal.A;
-                if (_rectClosed[next] == search)
-                    continue;
-                var crossing = ClosestOnSegment(entry, portal.P0, portal.P1);
-                var g = _rectG[r] + Vector2.Distance(entry, crossing);
-                var estimate = Vector2.Distance(crossing, goal);
-                if (next == goalRect)
-                {
-                    // The last leg is known exactly: count it, so the goal's key is its whole length.
-                    g += estimate;
-                    estimate = 0f;
-                }
-                if (_rectStamp[next] == search)
-                {
-                    if (g >= _rectG[next])
-                        continue;
-                    SetRect(next, r, portalIndex, crossing, g);
-                    HeapDecrease(next, g + estimate);
-                }
-                else
-                {
-                    _rectStamp[next] = search;
-                    SetRect(next, r, portalIndex, crossing, g);
-                    HeapPush(next, g + estimate);
-                }
-            }
+            _nodeClosed[node] = search;
+            var portal = _portals[node >> 1];
+            var into = (node & 1) == 1 ? portal.B : portal.A;
+            Relax(into, node, _nodeEntry[node], _nodeG[node], goalRect, goal, search);
         }
         return false;
     }
 
-    private void SetRect(int rect, int parent, int via, Vector2 entry, float g)
+    /// <summary>Offers every way out of <paramref name="rect"/>, entered at <paramref name="entry"/> by <paramref name="node"/> (−1 at the start).</summary>
+    private void Relax(int rect, int node, Vector2 entry, float g, int goalRect, Vector2 goal, int search)
     {
-        _rectG[rect] = g;
-        _rectParent[rect] = parent;
-        _rectVia[rect] = via;
-        _rectEntry[rect] = entry;
+        if (rect == goalRect)
+        {
+            Offer(_portals.Length * 2, node, goal, g + Vector2.Distance(entry, goal), 0f, search);
+            return;
+        }
+        var cameBy = node >> 1;
+        for (var k = _portalStart[rect]; k < _portalStart[rect + 1]; k++)
+        {
+            var portalIndex = _portalList[k];
+            if (node >= 0 && portalIndex == cameBy)
+                continue;
+            var portal = _portals[portalIndex];
+            var next = portalIndex * 2 + (portal.A == rect ? 1 : 0);
+            if (_nodeClosed[next] == search)
+                continue;
+            var crossing = BestCrossing(entry, goal, portal);
+            Offer(next, node, crossing, g + Vector2.Distance(entry, crossing), Vector2.Distance(crossing, goal), search);
+        }
+    }
+
+    private void Offer(int next, int parent, Vector2 entry, float g, float estimate, int search)
+    {
+        if (_nodeStamp[next] == search)
+        {
+            if (g >= _nodeG[next] || _nodeClosed[next] == search)
+                return;
+            SetNode(next, parent, entry, g);
+            HeapDecrease(next, g + estimate);
+            return;
+        }
+        _nodeStamp[next] = search;
+        SetNode(next, parent, entry, g);
+        HeapPush(next, g + estimate);
+    }
+
+    private void SetNode(int node, int parent, Vector2 entry, float g)
+    {
+        _nodeG[node] = g;
+        _nodeParent[node] = parent;
+        _nodeEntry[node] = entry;
+    }
+
+    /// <summary>The point of the portal that makes <paramref name="from"/> → point → <paramref name="goal"/> shortest (by reflection).</summary>
+    private static Vector2 BestCrossing(Vector2 from, Vector2 goal, Portal portal)
+    {
+        // Work in (across, along) the portal's line.
+        float fa, fl, ga, gl, lo, hi, line;
+        if (portal.AlongZ)
+        {
+            line = portal.P0.X;
+            (fa, fl, ga, gl, lo, hi) = (from.X - line, from.Y, goal.X - line, goal.Y, portal.P0.Y, portal.P1.Y);
+        }
+        else
+        {
+            line = portal.P0.Y;
+            (fa, fl, ga, gl, lo, hi) = (from.Y - line, from.X, goal.Y - line, goal.X, portal.P0.X, portal.P1.X);
+        }
+        if (fa * ga > 0f)
+            ga = -ga;
+        var denominator = fa - ga;
+        var along = MathF.Abs(denominator) < 1e-6f ? fl : fl + fa / denominator * (gl - fl);
+        along = Math.Clamp(along, lo, hi);
+        return portal.AlongZ ? new Vector2(line, along) : new Vector2(along, line);
     }
 
     /// <summary>
@@ -169,18 +197,26 @@ public sealed partial class NavArea
             var portal = _portals[_portalPath[i]];
             // A is the rectangle on the portal's low side; crossing from A goes toward +x or +z.
             var forward = portal.A == rect;
-            var alongZ = portal.P0.X == portal.P1.X && portal.P0.Y != portal.P1.Y;
+            var alongZ = portal.AlongZ;
             // Left of +x is +z (P1); left of +z is −x (P0).
             var p1IsLeft = alongZ == forward;
             var l = p1IsLeft ? portal.P1 : portal.P0;
             var r = p1IsLeft ? portal.P0 : portal.P1;
             // Cross between the cell centres on either side, not on the cell edge itself, so that the line keeps
             // half a cell clear of the blocked cells that the edge runs along.
-            var step = (alongZ ? new Vector2(half, 0f) : new Vector2(0f, half)) * (forward ? 1f : -1f);
-            _lefts.Add(l - step);
-            _rights.Add(r - step);
-            _lefts.Add(l + step);
-            _rights.Add(r + step);
+            var ahead = (alongZ ? Vector2.UnitX : Vector2.UnitY) * (forward ? 1f : -1f);
+            var before = -half;
+            var after = half;
+            // The path's ends may sit within that half cell of their crossing: the line through them stands in,
+            // since a line behind the start (or beyond the goal) would fold the funnel.
+            if (i == 0)
+                before = MathF.Max(before, MathF.Min(Vector2.Dot(start - l, ahead), 0f));
+            if (i == _portalPath.Count - 1)
+                after = MathF.Min(after, MathF.Max(Vector2.Dot(goal - l, ahead), 0f));
+            _lefts.Add(l + ahead * before);
+            _rights.Add(r + ahead * before);
+            _lefts.Add(l + ahead * after);
+            _rights.Add(r + ahead * after);
             rect = forward ? portal.B : portal.A;
         }
         _lefts.Add(goal);

@@ -6,6 +6,7 @@ public sealed partial class NavArea
 {
     // The walkable cells merged into flat rectangles, and the shared edges (portals) between them: a small graph
     // that paths are searched on, so that a search costs rectangles, not cells.
+    internal static int MaxRectCells = 100000;
     private int[] _rectOf = [];
     private RectCells[] _rects = [];
     private int[] _portalStart = [];
@@ -17,8 +18,11 @@ public sealed partial class NavArea
 
     private readonly record struct RectCells(int X0, int Z0, int X1, int Z1);
 
-    /// <summary>A shared edge between rectangles A and B, from P0 to P1 (kept half a cell clear of its ends).</summary>
-    private readonly record struct Portal(int A, int B, Vector2 P0, Vector2 P1);
+    /// <summary>
+    /// A shared edge between rectangles A (on its low side) and B, from P0 to P1 (kept half a cell clear of its
+    /// ends); it runs along z, between neighbours in x, when <paramref name="AlongZ"/>.
+    /// </summary>
+    private readonly record struct Portal(int A, int B, Vector2 P0, Vector2 P1, bool AlongZ);
 
     private void BuildRectangles()
     {
@@ -35,10 +39,10 @@ public sealed partial class NavArea
                     continue;
                 var h = _height[c];
                 var x1 = i;
-                while (x1 + 1 < _width && Free(j * _width + x1 + 1, h))
+                while (x1 + 1 < _width && x1 + 1 - i < MaxRectCells && Free(j * _width + x1 + 1, h))
                     x1++;
                 var z1 = j;
-                while (z1 + 1 < _depth && RowFree(i, x1, z1 + 1, h))
+                while (z1 + 1 < _depth && z1 + 1 - j < MaxRectCells && RowFree(i, x1, z1 + 1, h))
                     z1++;
                 var id = rects.Count;
                 rects.Add(new RectCells(i, j, x1, z1));
@@ -81,15 +85,16 @@ public sealed partial class NavArea
             _portalList[_portalStart[p.B] + fill[p.B]++] = k;
         }
 
-        _rectG = new float[_rects.Length];
-        _rectStamp = new int[_rects.Length];
-        _rectClosed = new int[_rects.Length];
-        _rectParent = new int[_rects.Length];
-        _rectVia = new int[_rects.Length];
-        _rectEntry = new Vector2[_rects.Length];
-        _heapPos = new int[_rects.Length];
-        _heap = new int[_rects.Length];
-        _heapKey = new float[_rects.Length];
+        // Search nodes: each portal crossed either way, and the goal.
+        var nodes = _portals.Length * 2 + 1;
+        _nodeG = new float[nodes];
+        _nodeStamp = new int[nodes];
+        _nodeClosed = new int[nodes];
+        _nodeParent = new int[nodes];
+        _nodeEntry = new Vector2[nodes];
+        _heapPos = new int[nodes];
+        _heap = new int[nodes];
+        _heapKey = new float[nodes];
     }
 
     private bool Free(int c, float height) => _walkable[c] && _rectOf[c] < 0 && _height[c] == height;
@@ -145,7 +150,7 @@ public sealed partial class NavArea
             p0 = new Vector2(_originX + lo * _cell, _originZ + fixedCoordinate);
             p1 = new Vector2(_originX + hi * _cell, _originZ + fixedCoordinate);
         }
-        return new Portal(a, b, p0, p1);
+        return new Portal(a, b, p0, p1, alongZ);
     }
 
     private static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
