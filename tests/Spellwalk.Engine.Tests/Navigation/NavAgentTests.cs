@@ -100,8 +100,14 @@ public sealed class NavAgentTests
         host.Step();
         Assert.Equal(new Vector3(-6f, 0f, 2f), agent.Transform.Position);
 
+        // Pushed across the water while stopped: on release it plans afresh, back over the bridge.
+        agent.Transform.Position = new Vector3(6f, 0f, -2f);
         agent.IsStopped = false;
-        host.StepSeconds(3f);
+        for (var frame = 0; frame < 60 * 6; frame++)
+        {
+            host.Step();
+            Assert.False(NavLevels.OverWater(agent.Transform.Position), $"over water at {agent.Transform.Position}");
+        }
         Assert.Equal(new Vector3(-3f, 0f, 0f), agent.Transform.Position, new Vector3Comparer(0.01f));
     }
 
