@@ -6,7 +6,6 @@ public sealed partial class NavArea
 {
     // The walkable cells merged into flat rectangles, and the shared edges (portals) between them: a small graph
     // that paths are searched on, so that a search costs rectangles, not cells.
-    internal static int MaxRectCells = 100000;
     private int[] _rectOf = [];
     private RectCells[] _rects = [];
     private int[] _portalStart = [];
@@ -39,10 +38,10 @@ public sealed partial class NavArea
                     continue;
                 var h = _height[c];
                 var x1 = i;
-                while (x1 + 1 < _width && x1 + 1 - i < MaxRectCells && Free(j * _width + x1 + 1, h))
+                while (x1 + 1 < _width && Free(j * _width + x1 + 1, h))
                     x1++;
                 var z1 = j;
-                while (z1 + 1 < _depth && z1 + 1 - j < MaxRectCells && RowFree(i, x1, z1 + 1, h))
+                while (z1 + 1 < _depth && RowFree(i, x1, z1 + 1, h))
                     z1++;
                 var id = rects.Count;
                 rects.Add(new RectCells(i, j, x1, z1));
@@ -151,15 +150,5 @@ public sealed partial class NavArea
             p1 = new Vector2(_originX + hi * _cell, _originZ + fixedCoordinate);
         }
         return new Portal(a, b, p0, p1, alongZ);
-    }
-
-    private static Vector2 ClosestOnSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var lengthSq = ab.LengthSquared();
-        if (lengthSq < 1e-12f)
-            return a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / lengthSq, 0f, 1f);
-        return a + ab * t;
     }
 }
