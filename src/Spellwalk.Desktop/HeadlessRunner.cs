@@ -1,3 +1,4 @@
+using Managers;
 using Scenes;
 using Spellwalk.Engine.Hosting;
 
@@ -11,7 +12,18 @@ internal static class HeadlessRunner
         using var session = GameSession.Create(sessionOptions);
         using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
         var host = new HeadlessHost(session.Scene);
-        host.Step(options.Frames ?? 600);
+        var frames = options.Frames ?? 600;
+        host.Step(frames);
+        log.WriteLine(Summary(frames));
         return ExitCodes.Ok;
+    }
+
+    // One line for scripts: where the run stands when it stops.
+    private static string Summary(int frames)
+    {
+        var levels = LevelManager.Instance;
+        var state = GameManager.Instance.game?.GetCurrentState().Name ?? "none";
+        var level = levels.CurrentLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return $"after {frames} frames: level {level} ({levels.currentLevelContainer?.name ?? "none"}), {state}";
     }
 }

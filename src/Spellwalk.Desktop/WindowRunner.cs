@@ -1,15 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
 using Scenes;
+using Spellwalk.Desktop.Rendering;
+using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Desktop;
 
-/// <summary>Runs the game in the native window: device input in, one scene tick, the scene and HUD drawn.</summary>
+/// <summary>Runs the game in the native window: device input in, one scene tick (which draws in its phase 10), the frame shown.</summary>
 internal static class WindowRunner
 {
+    // With --screenshot and no --frames, this many frames settle the first level before the capture.
+    private const int ScreenshotFrames = 120;
+    private const double FpsReportSeconds = 5.0;
+
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
-        _ = options;
-        _ = sessionOptions;
-        log.WriteLine("The window is not built yet; use --headless.");
-        return ExitCodes.NoDisplay;
+        if (WindowProbe.RunIfProbe() is { } probed)
+            return probed;
+        if (DisplayProbe.Problem() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitCodes.NoDisplay;
+        }
+        if (WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused) is not { } flags)
+        {
+            Console.Error.WriteLine(refused);
+            return ExitCodes.NoDisplay;
+        }
+
+        // Content and data first: a broken file stops the run before a window flashes up.
+        var demoCubes = RenderDemo.CubeCount(options.Scene);
+        using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
+        var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
+            return ExitCodes.NoDisplay;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetTargetFPS(options.TargetFps);
+            using var renderer = new SceneRenderer();
+            using var ui = new UiRenderer();
+            return Loop(options, scene, renderer, ui);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui)
+    {
+        var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
+        if (options.Screenshot is not null && frameLimit is 0)
+            frameLimit = 1; // a capture needs one drawn frame
+
+        void DrawScene(Scene s)
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            if (width <= 0 || height <= 0)
+                return; // minimised: nothing to see, and no aspect ratio to project with
+            var camera = renderer.Draw(s, width, height);
+            ui.Draw(s, camera, width, height);
+        }
+
+        scene.Drawing += DrawScene;
+        var frames = 0;
+        var fpsFrames = 0;
+        var fpsSince = Raylib.GetTime();
+        var allocatedSince = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            while (frameLimit is not { } limit || frames < limit)
+            {
+                if (Raylib.WindowShouldClose())
+                    break;
+                DeviceInput.Feed(scene.Input);
+                TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                Raylib.BeginDrawing();
+                scene.Tick(Raylib.GetFrameTime());
+                frames++;
+                if (options.Screenshot is { } file && frames == frameLimit)
+                    Capture(file, scene);
+                Raylib.EndDrawing();
+
+                fpsFrames++;
+                var now = Raylib.GetTime();
+                if (now - fpsSince >= FpsReportSeconds)
+                {
+                    // Managed bytes per frame of this thread (game and host): 0 in a steady frame.
+                    var allocated = GC.GetAllocatedBytesForCurrentThread();
+                    var fps = (fpsFrames / (now - fpsSince)).ToString("0.0", CultureInfo.InvariantCulture);
+                    var perFrame = ((allocated - allocatedSince) / fpsFrames).ToString(CultureInfo.InvariantCulture);
+                    scene.Log.Write($"fps {fps} ({perFrame} B/frame)");
+                    fpsFrames = 0;
+                    fpsSince = now;
+                    allocatedSince = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+        }
+        finally
+        {
+            scene.Drawing -= DrawScene;
+        }
+        return ExitCodes.Ok;
+    }
+
+    // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
+    private static void TellScreenSize(Scene scene, int width, int height)
+    {
+        if (width > 0 && height > 0)
+            scene.Ui.ScreenSize = new Vector2(width, height);
+    }
+
+    private static void Capture(string file, Scene scene)
+    {
+        Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, file))
+                throw new IOException($"could not write the screenshot {file}");
+            scene.Log.Write($"screenshot {file}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Core.GameStates;
 using Managers;
 using Scenes;
@@ -5,6 +6,7 @@ using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
+using Spellwalk.Engine.Ui;
 
 namespace Spellwalk.Game.Tests;
 
@@ -16,7 +18,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDataDirectory;
 
-    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true)
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -26,6 +28,7 @@ public sealed class GameFixture : IDisposable
             ContentDirectory = ContentDirectory,
             DataDirectory = DataDirectory,
             Seed = seed,
+            AutoPlay = autoPlay,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)
@@ -89,6 +92,42 @@ public sealed class GameFixture : IDisposable
         Game.Lose();
         Step();
     }
+
+    /// <summary>Puts the mouse (the finger) down at <paramref name="screenPoint"/> and runs a frame.</summary>
+    public void Press(Vector2 screenPoint)
+    {
+        Scene.Input.MoveMouse(screenPoint);
+        Scene.Input.SetMouseButton(0, true);
+        Step();
+    }
+
+    /// <summary>Moves the held finger to <paramref name="screenPoint"/> in <paramref name="steps"/> frames.</summary>
+    public void DragTo(Vector2 screenPoint, int steps = 6)
+    {
+        var from = Scene.Input.MousePosition;
+        for (var i = 1; i <= steps; i++)
+        {
+            Scene.Input.MoveMouse(Vector2.Lerp(from, screenPoint, i / (float)steps));
+            Step();
+        }
+    }
+
+    /// <summary>Lifts the finger where it is and runs a frame.</summary>
+    public void Release()
+    {
+        Scene.Input.SetMouseButton(0, false);
+        Step();
+    }
+
+    /// <summary>A press and a release on one point: a tap.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Press(screenPoint);
+        Release();
+    }
+
+    /// <summary>The centre of a HUD element on screen, in pixels.</summary>
+    public static Vector2 CentreOf(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     public int LinesSince(int mark, string line) => Log.Skip(mark).Count(l => l == line);
 

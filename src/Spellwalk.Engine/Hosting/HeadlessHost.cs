@@ -13,8 +13,7 @@ public sealed class HeadlessHost
     /// <summary>Hosts <paramref name="scene"/>, ticking it <paramref name="frameSeconds"/> real seconds per frame.</summary>
     public HeadlessHost(Scene scene, float frameSeconds = DefaultFrameSeconds)
     {
-        if (!(frameSeconds > 0f))
-            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "frame time must be positive");
+        ArgumentNullException.ThrowIfNull(scene);
         Scene = scene;
         FrameSeconds = frameSeconds;
     }
@@ -22,8 +21,17 @@ public sealed class HeadlessHost
     /// <summary>The hosted scene.</summary>
     public Scene Scene { get; }
 
-    /// <summary>Real seconds of every frame.</summary>
-    public float FrameSeconds { get; set; }
+    /// <summary>Real seconds of every frame; a finite positive length.</summary>
+    public float FrameSeconds
+    {
+        get;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "frame time must be a finite positive length");
+            field = value;
+        }
+    } = DefaultFrameSeconds;
 
     /// <summary>Frames run by this host.</summary>
     public int Frames { get; private set; }

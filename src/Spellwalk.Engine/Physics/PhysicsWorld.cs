@@ -1,18 +1,101 @@
+using System.Numerics;
+using Jitter2;
 using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Engine.Physics;
 
-/// <summary>The scene's rigid bodies and colliders over Jitter2, stepped in phase 2 of the frame.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's rigid bodies and colliders over Jitter2. <see cref="Scenes.Scene.Tick"/> steps it in phase 2 of the
+/// frame, after the <c>FixedUpdate</c> hooks; one step: structural changes (colliders and bodies that joined or
+/// left), transforms into bodies (static colliders follow their objects, kinematic bodies are driven toward theirs,
+/// moved dynamic bodies teleport, pending forces), the single-threaded Jitter2 step (deterministic), dynamic poses
+/// back into transforms (parents first), then trigger-enter notifications. Queries see the bodies as of the last step,
+/// plus colliders that joined since. Everything runs on the scene's thread.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    private readonly World _world;
+    private int _nextColliderId = 1;
+    private int _nextBodyId = 1;
+    private int _nextCollisionGroup = 1;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _world = new World();
+        _world.BroadPhaseFilter = new PairFilter(_jointPairs);
+        _rayPreFilter = AcceptRayCandidate;
+    }
 
     /// <summary>The scene that owns the world.</summary>
     public Scene Scene { get; }
 
-    /// <summary>One physics step of <paramref name="seconds"/> game seconds.</summary>
+    /// <summary>Gravity in units/s² (default 0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Solver substeps per step (default 1); 2 keeps jointed chains tighter at twice the solver cost.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Rigid bodies in the world now (after pending changes are applied).</summary>
+    public int BodyCount
+    {
+        get
+        {
+            ApplyStructure();
+            var n = 0;
+            foreach (var rb in _bodies)
+            {
+                if (rb.Body is not null)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Colliders in the world now (after pending changes are applied).</summary>
+    public int ColliderCount
+    {
+        get
+        {
+            ApplyStructure();
+            var n = 0;
+            foreach (var c in _colliders)
+            {
+                if (c.Shape is not null)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The Jitter2 world underneath (benchmarks and diagnostics).</summary>
+    internal World JitterWorld => _world;
+
+    /// <summary>A collision group no body uses yet (see <see cref="RigidBody.CollisionGroup"/>).</summary>
+    public int NewCollisionGroup() => _nextCollisionGroup++;
+
+    /// <summary>Phase 2: one physics step of <paramref name="seconds"/> game seconds.</summary>
     internal void Step(float seconds)
     {
-        _ = seconds;
+        if (!(seconds > 0f))
+            return;
+        ApplyStructure();
+        SyncBeforeStep(seconds);
+        _world.Step(seconds, false);
+        StepCount++;
+        SyncAfterStep();
+        DetectTriggers();
+        DispatchTriggers();
     }
 }

@@ -35,52 +35,53 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
     }
 
     /// <summary>Phase 2, after each physics step.</summary>
-    public void ResumePhysicsStep() => ResumeAll(ref _physicsStep);
+    public void ResumePhysicsStep() => ResumePass(ref _physicsStep, timed: false, anyFrame: true);
 
     /// <summary>Phase 6: next-frame waits, then timed waits that are over.</summary>
     public void ResumeFrame()
     {
-        var frame = clock.FrameCount;
-        var pass = Swap(ref _nextFrame);
-        foreach (var r in pass)
-        {
-            if (!r.IsRunning)
-                continue;
-            if (r.Stamp >= frame)
-                _nextFrame.Add(r);
-            else
-                Advance(r);
-        }
-        pass.Clear();
-
-        pass = Swap(ref _timed);
-        var now = clock.Time;
-        foreach (var r in pass)
-        {
-            if (!r.IsRunning)
-                continue;
-            if (r.ResumeAt > now || r.Stamp >= frame)
-                _timed.Add(r);
-            else
-                Advance(r);
-        }
-        pass.Clear();
+        ResumePass(ref _nextFrame, timed: false);
+        ResumePass(ref _timed, timed: true);
     }
 
     /// <summary>Phase 11.</summary>
-    public void ResumeEndOfFrame() => ResumeAll(ref _endOfFrame);
+    public void ResumeEndOfFrame() => ResumePass(ref _endOfFrame, timed: false, anyFrame: true);
 
-    private void ResumeAll(ref List<Routine> queue)
+    /// <summary>
+    /// Works through one queue. A routine that waited this same frame stays queued (unless <paramref name="anyFrame"/>),
+    /// as does a timed one whose game seconds are not up. If a routine throws, the ones the pass did not reach go
+    /// back into the queue, so they keep their schedule and none is queued twice.
+    /// </summary>
+    private void ResumePass(ref List<Routine> queue, bool timed, bool anyFrame = false)
     {
         if (queue.Count == 0)
             return;
+        var frame = clock.FrameCount;
+        var now = clock.Time;
         var pass = Swap(ref queue);
-        foreach (var r in pass)
+        var i = 0;
+        try
         {
-            if (r.IsRunning)
-                Advance(r);
+            for (; i < pass.Count; i++)
+            {
+                var r = pass[i];
+                if (!r.IsRunning)
+                    continue;
+                if ((!anyFrame && r.Stamp >= frame) || (timed && r.ResumeAt > now))
+                    queue.Add(r);
+                else
+                    Advance(r);
+            }
         }
-        pass.Clear();
+        finally
+        {
+            for (i++; i < pass.Count; i++)
+            {
+                if (pass[i].IsRunning)
+                    queue.Add(pass[i]);
+            }
+            pass.Clear();
+        }
     }
 
     private List<Routine> Swap(ref List<Routine> queue)

@@ -17,6 +17,7 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
+    private bool _enableCalled;
     internal List<Routine>? RoutineList;
 
     /// <summary>The object this component is on.</summary>
@@ -136,6 +137,8 @@ public abstract class Component
         if (IsAwake)
             return;
         IsAwake = true;
+        // Registered at first activation, so objects that stay inactive cost the frame nothing.
+        Scene.Register(this);
         Awake();
         if (_enabled && !IsDestroyed && SceneObject.ActiveInHierarchy)
             InvokeEnable();
@@ -143,6 +146,9 @@ public abstract class Component
 
     internal void InvokeEnable()
     {
+        if (_enableCalled)
+            return;
+        _enableCalled = true;
         if (!HasStarted)
             Scene.QueueStart(this);
         OnEnable();
@@ -151,6 +157,10 @@ public abstract class Component
     internal void InvokeDisable()
     {
         StopAllRoutines();
+        // OnDisable only pairs an OnEnable: an Awake that hides its own object gets neither.
+        if (!_enableCalled)
+            return;
+        _enableCalled = false;
         OnDisable();
     }
 }

@@ -2,6 +2,7 @@ using Spellwalk.Engine.Animation;
 using Spellwalk.Engine.Diagnostics;
 using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Routines;
 using Spellwalk.Engine.Timing;
 using Spellwalk.Engine.Tweening;
@@ -81,6 +82,9 @@ public sealed partial class Scene
     /// <summary>Keyboard, mouse and pointer state of this frame, fed by the host or a test.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Sky, ambient and directional light the host draws the scene with.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
     /// <summary>Objects at the root of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -91,7 +95,10 @@ public sealed partial class Scene
 
     internal bool IsBuilding => _buildDepth > 0;
 
-    /// <summary>Live components of the scene, in creation order (includes inactive ones).</summary>
+    /// <summary>
+    /// Live components of the scene in the order they woke (first activation); includes ones deactivated since.
+    /// A component whose object has never been active is not here.
+    /// </summary>
     internal IReadOnlyList<Component> AllComponents => _components;
 
     /// <summary>Makes an empty object under <paramref name="parent"/> (or at the root), at the parent's origin.</summary>
@@ -178,7 +185,7 @@ public sealed partial class Scene
         c.SceneObject.RemoveComponent(c);
     }
 
-    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in creation order, or null.</summary>
+    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the order they first woke, or null.</summary>
     public T? FindFirstActive<T>() where T : class
     {
         foreach (var c in _components)
@@ -220,10 +227,11 @@ public sealed partial class Scene
         _built.Clear();
         foreach (var o in built)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-                continue;
             foreach (var c in o.Components.ToArray())
             {
+                // An Awake may hide or destroy its own object: the rest then wake at its first activation.
+                if (o.IsDestroyed || !o.ActiveInHierarchy)
+                    break;
                 if (!c.IsDestroyed)
                     c.Awaken();
             }
@@ -248,9 +256,9 @@ public sealed partial class Scene
         var wasRunning = c.IsAwake && wasActive && c.Enabled;
         if (wasRunning)
             c.InvokeDisable();
-        else
-            c.StopAllRoutines();
         c.IsDestroyed = true;
+        // After OnDisable, which still sees a live component and may have started a routine on it.
+        c.StopAllRoutines();
         if (c.IsAwake)
             c.OnDestroy();
         _componentsRemoved = true;

@@ -127,7 +127,6 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         configure?.Invoke(component);
-        Scene.Register(component);
         if (!Scene.IsBuilding && ActiveInHierarchy)
             component.Awaken();
         return component;
@@ -218,11 +217,15 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy)
             return;
         ActiveInHierarchy = now;
+        // A hook below may flip the object back (an OnEnable that hides it): the nested refresh has then
+        // done the work and this pass stops.
         if (now)
         {
             // Creation hooks of never-active components come first, then enables, as on instantiation.
             foreach (var c in _components.ToArray())
             {
+                if (ActiveInHierarchy != now)
+                    return;
                 if (!c.IsAwake && !c.IsDestroyed)
                     c.Awaken();
                 else if (c.Enabled && !c.IsDestroyed)
@@ -233,12 +236,18 @@ public sealed class SceneObject
         {
             foreach (var c in _components.ToArray())
             {
+                if (ActiveInHierarchy != now)
+                    return;
                 if (c.IsAwake && c.Enabled && !c.IsDestroyed)
                     c.InvokeDisable();
             }
         }
         foreach (var child in _children.ToArray())
+        {
+            if (ActiveInHierarchy != now)
+                return;
             child.RefreshActive();
+        }
     }
 
     internal void ThrowIfDestroyed()

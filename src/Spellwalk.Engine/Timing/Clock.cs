@@ -87,7 +87,11 @@ public sealed class Clock
         if (_timeScale <= 0f || stepsThisFrame >= MaximumStepsPerFrame)
         {
             if (stepsThisFrame >= MaximumStepsPerFrame)
+            {
+                // The dropped time still passed: step time catches up with frame time, or it would run behind.
                 _fixedAccumulator = 0;
+                _fixedTime = _frameTime;
+            }
             return false;
         }
 

@@ -3,6 +3,7 @@ namespace Spellwalk.Engine.Ui;
 /// <summary>A picture for images: straight RGBA8 pixels, rows top to bottom. The host uploads it once and caches it.</summary>
 public sealed class Sprite
 {
+    /// <summary>A sprite of <paramref name="width"/> × <paramref name="height"/> pixels; <paramref name="pixels"/> holds 4 bytes per pixel.</summary>
     public Sprite(string name, int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -15,10 +16,13 @@ public sealed class Sprite
         Pixels = pixels;
     }
 
+    /// <summary>A name for logs and tools.</summary>
     public string Name { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>RGBA8, row-major from the top. Changing it after the first draw needs <see cref="Version"/> bumped.</summary>

@@ -218,14 +218,23 @@ public sealed class ContentFile
     /// <summary>"parent.field", or "field" at the root.</summary>
     public static string Join(string parentPath, string field) => parentPath.Length == 0 ? field : $"{parentPath}.{field}";
 
-    private static string RangeText(double min, double max, double value)
+    private static string RangeText(float min, float max, float value) => RangeText(
+        float.IsNegativeInfinity(min) ? null : min.ToString(CultureInfo.InvariantCulture),
+        float.IsPositiveInfinity(max) ? null : max.ToString(CultureInfo.InvariantCulture),
+        value.ToString(CultureInfo.InvariantCulture));
+
+    private static string RangeText(int min, int max, int value) => RangeText(
+        min == int.MinValue ? null : min.ToString(CultureInfo.InvariantCulture),
+        max == int.MaxValue ? null : max.ToString(CultureInfo.InvariantCulture),
+        value.ToString(CultureInfo.InvariantCulture));
+
+    private static string RangeText(string? min, string? max, string value)
     {
-        var v = value.ToString(CultureInfo.InvariantCulture);
-        if (double.IsNegativeInfinity(min) || min == int.MinValue)
-            return $"must be at most {max.ToString(CultureInfo.InvariantCulture)} (is {v})";
-        if (double.IsPositiveInfinity(max) || max == int.MaxValue)
-            return $"must be at least {min.ToString(CultureInfo.InvariantCulture)} (is {v})";
-        return $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} (is {v})";
+        if (min is null)
+            return $"must be at most {max} (is {value})";
+        if (max is null)
+            return $"must be at least {min} (is {value})";
+        return $"must be from {min} to {max} (is {value})";
     }
 
     private static string FirstSentence(string message)

@@ -13,6 +13,9 @@ public static class ContentLoader
     public const string PoolFile = "pool.json";
     public const string PlayerFile = "player.json";
 
+    /// <summary>Spell slots the HUD has; a level offers at most this many spells.</summary>
+    public const int SpellSlotCount = 4;
+
     /// <summary>Loads the content folder, or throws <see cref="ContentException"/> listing every fault.</summary>
     public static GameContent Load(string contentDirectory)
     {
@@ -40,10 +43,12 @@ public static class ContentLoader
         }
 
         var player = ReadPlayer(dir, faults);
+        var enemies = EnemyReader.ReadAll(dir, faults);
         var pool = ContentFile.Open(dir, PoolFile, faults);
         if (pool is null)
             return null;
 
+        var spells = ReadSpells(dir, faults);
         var levels = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
         {
@@ -54,7 +59,7 @@ public static class ContentLoader
             }
             if (!levels.TryGetValue(name, out var description))
             {
-                var d = LevelReader.Read(dir, name, faults);
+                var d = LevelReader.Read(dir, name, faults, enemies);
                 if (d is null)
                     return null;
                 levels[name] = description = d;
@@ -62,8 +67,8 @@ public static class ContentLoader
             return new LevelContainer
             {
                 name = name,
-                levelPrefab = LevelTemplateBuilder.Build(description),
-                levelSpells = [],
+                levelPrefab = LevelTemplateBuilder.Build(description, enemies),
+                levelSpells = [.. description.Spells.Where(spells.ContainsKey).Select(s => spells[s])],
             };
         }
 
@@ -91,7 +96,30 @@ public static class ContentLoader
             LevelPool = new LevelPool { levels = [.. order], tutorialLevel = tutorial },
             PlayerData = player,
             Levels = levels,
+            Spells = spells,
+            Enemies = enemies,
         };
+    }
+
+    // Every spell file is read, used or not, so a broken one is found before a level needs it.
+    private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults)
+    {
+        var spells = new Dictionary<string, SpellData>();
+        var folder = Path.Combine(dir, "spells");
+        if (!Directory.Exists(folder))
+            return spells;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!IsPlainName(name))
+            {
+                faults.Add($"spells/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
+                continue;
+            }
+            if (SpellReader.Read(dir, name, faults) is { } spell)
+                spells[name] = spell;
+        }
+        return spells;
     }
 
     private static PlayerData? ReadPlayer(string dir, List<string> faults)

@@ -1,18 +1,91 @@
+using System.Numerics;
 using Core;
 using DataAssets.Level;
+using Managers;
+using Objects;
+using Spellwalk.Engine.Splines;
 
 namespace Controllers;
 
-/// <summary>Drives the mage along the level's path: placed at the start on load, walking while the level runs.</summary>
+/// <summary>
+/// Drives the mage along the level's path: placed at the start on load, walking while the level runs, halted when
+/// it ends or a cast halts it; the arrival at the end wins the level.
+/// </summary>
 public sealed class PlayerController : MonoSingleton<PlayerController>, IActionListener
 {
+    /// <summary>The mage.</summary>
+    public Player player = null!;
+
+    /// <summary>Layer mask of the ground, for the ground ray casts of spellcasting.</summary>
+    public int ground;
+
+    /// <summary>Carries the mage's object along the path.</summary>
+    public SplineController splineController = null!;
+
+    /// <summary>The listener attached to the end-reached event; calls <see cref="OnEndReached"/>.</summary>
+    public Action<SplineController>? splineEndReached;
+
     /// <summary>The current level's data.</summary>
     public LevelData? currentLevel;
 
-    public void SetActionMethods() { }
+    /// <summary>The camera riding the same path.</summary>
+    public CameraController cameraController = null!;
 
-    /// <summary>Called by the level manager after each level object is instantiated.</summary>
-    public void InitPlayer(LevelData currentLevelData) => currentLevel = currentLevelData;
+    protected override void Awake()
+    {
+        SetActionMethods();
+        splineEndReached += OnEndReached;
+    }
 
-    protected override void Awake() => SetActionMethods();
+    public void SetActionMethods()
+    {
+        var actions = ActionManager.Instance;
+        actions.AddAction(ActionIDHolder.OnLevelStartedID, StartMoving);
+        actions.AddAction(ActionIDHolder.OnLevelCompletedID, StopMoving);
+        actions.AddAction(ActionIDHolder.OnLevelFailedID, StopMoving);
+    }
+
+    /// <summary>Called by the level manager after each level object is instantiated: the mage stands at the path's start.</summary>
+    public void InitPlayer(LevelData currentLevelData)
+    {
+        currentLevel = currentLevelData;
+        splineController.Spline = currentLevelData.Spline;
+        splineController.Speed = 0f;
+        splineController.Position = 0f;
+        player.PlayAnimation(player.PlayerAnimIdle, true);
+        cameraController.InitCamera(currentLevelData, player.playerData);
+    }
+
+    public void StartMoving()
+    {
+        Utils.Debug.Log("STARTMOVING");
+        cameraController.StartMoving();
+        player.PlayAnimation(player.PlayerAnimRun, true);
+        splineController.Speed = player.playerData.playerForwardSpeed;
+        // Added on every start: after a halt and a resume it is registered more than once, which the win state absorbs.
+        splineController.EndReached += splineEndReached;
+    }
+
+    public void StopMoving()
+    {
+        splineController.Speed = 0f;
+        player.PlayAnimation(player.PlayerAnimIdle, true);
+        cameraController.StopMoving();
+    }
+
+    /// <summary>The point of the current path nearest to <paramref name="position"/>, in world space.</summary>
+    public Vector3 GetNextSplinePos(Vector3 position)
+    {
+        var spline = splineController.Spline!;
+        var t = spline.Project(position);
+        var distance = Math.Clamp(spline.ParameterToDistance(t), 0f, spline.Length);
+        return spline.GetPositionAtDistance(distance);
+    }
+
+    private void OnEndReached(SplineController args)
+    {
+        _ = args;
+        splineController.EndReached -= splineEndReached;
+        GameManager.Instance.Win();
+    }
 }

@@ -1,12 +1,45 @@
+using System.Globalization;
+using System.Numerics;
 using Core;
 using DataAssets.Level;
 using Managers;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Storage;
+using Spellwalk.Engine.Tweening;
+using Spellwalk.Engine.Ui;
 
 namespace Controllers;
 
-/// <summary>Switches the HUD's screens on the level actions, writes the caption and lays out the spell slots.</summary>
+/// <summary>
+/// Switches the HUD's screens on the level actions, writes the caption, lays out the spell slots for each level and
+/// banks picked-up coins with a punch and a colour flash of the counter.
+/// </summary>
 public sealed class UIController : MonoSingleton<UIController>, IActionListener
 {
+    public const string CoinKey = "Coin";
+
+    public SettingsStore settings = null!;
+
+    public Vector3 coinAnimationPunchScale = new(0.35f, 0.35f, 0f);
+    public float coinScaleAnimationDuration = 0.4f;
+    public float coinColorAnimationDuration = 0.4f;
+    public int coinAnimationVibrato = 6;
+    public int coinAnimationElasticity = 1;
+    public Ease ease = Ease.OutQuad;
+    public Colour animationCoinColor = Colour.FromHex("#ffd23f");
+
+    /// <summary>The banked coins; a negative stored value reads (and is stored) as 0.</summary>
+    public int CoinCount
+    {
+        get
+        {
+            if (settings.GetInt(CoinKey) < 0)
+                settings.SetInt(CoinKey, 0);
+            return settings.GetInt(CoinKey);
+        }
+        set => settings.SetInt(CoinKey, value);
+    }
+
     public void SetActionMethods()
     {
         var bus = ActionManager.Instance;
@@ -16,11 +49,43 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         bus.AddAction(ActionIDHolder.OnLevelPreparedID, OnLevelPrepared);
     }
 
-    /// <summary>Called by the level manager for every level it loads, before the prepared action fires.</summary>
+    /// <summary>Called by the level manager for every level it loads, before the prepared action fires: lays out the slots.</summary>
     public void SetLevelData(LevelContainer currentLevelContainer, int currentLevelNumber)
     {
-        _ = currentLevelContainer;
         _ = currentLevelNumber;
+        var ui = UIManager.Instance;
+        var spells = currentLevelContainer.levelSpells;
+        var holder = ui.SpellHolder;
+        var width = 200f * spells.Length + 200f;
+        holder.SizeDelta = new Vector2(width, holder.Rect.Height);
+        Utils.Debug.Log(width.ToString(CultureInfo.InvariantCulture));
+        for (var i = 0; i < spells.Length; i++)
+        {
+            ui.spells[i].SceneObject.SetActive(true);
+            ui.spells[i].Init(spells[i].SpellType, spells[i].SpellEffect);
+        }
+    }
+
+    /// <summary>Banks <paramref name="coinValue"/> coins and restarts the counter's animation.</summary>
+    public void CoinPickup(int coinValue)
+    {
+        var ui = UIManager.Instance;
+        var text = ui.coinText;
+        var id = text.SceneObject.InstanceId;
+        var tweens = Scene.Tweens;
+        tweens.Kill(id, complete: true);
+        tweens.Kill(id + 1, complete: false);
+
+        CoinCount += coinValue;
+        text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
+
+        tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
+            .SetEase(ease).SetId(id);
+        tweens.PunchScale(ui.coinImage, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
+            .SetEase(ease).SetId(id);
+        tweens.To(() => text.Colour, c => text.Colour = c, animationCoinColor, coinColorAnimationDuration)
+            .SetEase(ease).SetId(id + 1).SetTarget(text)
+            .OnComplete(() => text.Colour = Colour.White);
     }
 
     public void OnLevelPrepared()
@@ -30,6 +95,9 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         ui.LoseScreen.SetActive(false);
         ui.WinScreen.SetActive(false);
         ui.PlayScreen.SetActive(false);
+        ui.LevelText.Value = settings.GetInt(LevelManager.TutorialKey) == 0
+            ? "Tutorial"
+            : string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.Instance.CurrentLevelNumber);
     }
 
     public void OnLevelStart()

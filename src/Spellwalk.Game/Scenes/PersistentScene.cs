@@ -1,6 +1,11 @@
 using Content;
 using Controllers;
+using DevTools;
 using Managers;
+using System.Numerics;
+using Objects;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Splines;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
@@ -13,35 +18,62 @@ namespace Scenes;
 /// </summary>
 public static class PersistentScene
 {
+    private const float CameraHeight = 8.5f;
+    private const float CameraBack = 7f;
+    private const float CameraLookAhead = 5f;
+
     public static void Build(Scene scene, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
     {
-        _ = options;
+        scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
         scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
 
-        var hud = scene.CreateObject("HUD");
-        var ui = scene.CreateObject(nameof(UIManager)).AddComponent<UIManager>(m =>
-        {
-            m.idleScreen = Screen(scene, hud, "IdleScreen");
-            m.playScreen = Screen(scene, hud, "PlayScreen");
-            m.winScreen = Screen(scene, hud, "WinScreen");
-            m.loseScreen = Screen(scene, hud, "LoseScreen");
-        });
-        _ = ui;
-        scene.CreateObject(nameof(UIController)).AddComponent<UIController>();
-        scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>();
+        scene.Ui.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
+        var hud = HudBuilder.Build(scene, settings, static () => GameManager.Instance.Play());
+        // Listeners register in their creation step, so this order is the order they hear each action in.
         scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m =>
         {
             m.levelPool = content.LevelPool;
             m.settings = settings;
             m.analytics = analytics;
         });
+        scene.CreateObject(nameof(UIController)).AddComponent<UIController>(c => c.settings = settings);
+        var mage = MageObject(scene);
+        var rig = CameraRigObject(scene);
+        var path = scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>(c =>
+        {
+            c.splineController = mage.GetComponent<SplineController>()!;
+            c.ground = GameLayers.Mask(GameLayers.Ground);
+        });
+        path.cameraController = rig.AddComponent<CameraController>(c =>
+        {
+            c.splineController = rig.GetComponent<SplineController>()!;
+            c.startPosOnSpline = 0f;
+        });
+        path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        if (options.AutoPlay)
+            scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a => a.playControls = hud.PlayControls);
     }
 
-    private static SceneObject Screen(Scene scene, SceneObject hud, string name)
+    private static SceneObject MageObject(Scene scene)
     {
-        var screen = scene.CreateObject(name, hud);
-        screen.SetActive(false);
-        return screen;
+        var mage = scene.CreateObject("Player");
+        mage.Tag = "Player";
+        mage.Layer = GameLayers.Player;
+        mage.AddComponent<SplineController>(s => s.FaceAlongPath = true);
+        MageModelBuilder.Build(scene, mage);
+        return mage;
+    }
+
+    // The rig rides the path; the camera sits behind and above it, looking down the path at the mage.
+    private static SceneObject CameraRigObject(Scene scene)
+    {
+        var rig = scene.CreateObject("CameraRig");
+        rig.AddComponent<SplineController>(s => s.FaceAlongPath = true);
+        var view = scene.CreateObject("Main Camera", rig);
+        view.Transform.LocalPosition = new Vector3(0f, CameraHeight, -CameraBack);
+        view.Transform.LocalRotation = Transform.LookRotation(new Vector3(0f, -CameraHeight, CameraBack + CameraLookAhead), Vector3.UnitY);
+        view.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        return rig;
     }
 }

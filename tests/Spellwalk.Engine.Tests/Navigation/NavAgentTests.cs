@@ -163,7 +163,7 @@ public sealed class NavAgentTests
         var scene = new Scene();
         var agent = scene.CreateObject("Lost").AddComponent<NavAgent>();
         agent.SetDestination(new Vector3(5f, 0f, 0f));
-        new Hosting.HeadlessHost(scene).Step(10);
+        new Spellwalk.Engine.Hosting.HeadlessHost(scene).Step(10);
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
         Assert.False(agent.HasPath);
     }

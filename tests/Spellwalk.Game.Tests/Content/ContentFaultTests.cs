@@ -16,7 +16,12 @@ public sealed class ContentFaultTests : IDisposable
     public static TheoryData<string, string, string, string> Breakages => new()
     {
         { "levels/meadow.json", "\"path\": [[0, 0, 0], [0, 0, 12], [-3, 0, 24], [-6, 0, 36], [-3, 0, 48], [-2, 0, 58]]", "\"path\": [[0, 0, 0]]", "levels/meadow.json: path: must hold at least two points (has 1)" },
-        { "levels/meadow.json", "\"spells\": []", "\"spells\": [\"nosuchspell\"]", "levels/meadow.json: spells[0]: spell 'nosuchspell' does not exist (no spells/nosuchspell.json)" },
+        { "levels/meadow.json", "\"spells\": [\"firestrike\"", "\"spells\": [\"nosuchspell\"", "levels/meadow.json: spells[0]: spell 'nosuchspell' does not exist (no spells/nosuchspell.json)" },
+        { "levels/meadow.json", "\"spells\": [\"firestrike\"", "\"spells\": [\"firestrike\", \"firestrike\", \"frostburst\", \"frostburst\"", "levels/meadow.json: spells: offers 5 spells but the HUD has 4 slots" },
+        { "spells/frostburst.json", "\"perfectCount\": 4", "\"perfectCount\": 0", "spells/frostburst.json: effect.perfectCount: must be at least 1 (is 0)" },
+        { "spells/frostburst.json", "\"kind\": \"circle\"", "\"kind\": \"hexagon\"", "spells/frostburst.json: shape.kind: " },
+        { "spells/thunderclap.json", "\"glyph\": \"bolt\"", "\"glyph\": \"skull\"", "spells/thunderclap.json: icon.glyph: " },
+        { "spells/thunderclap.json", "\"radius\": 1.5", "\"radius\": -2", "spells/thunderclap.json: shape.radius: must be from 0.1 to 20 (is -2)" },
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, -1, 28]", "levels/meadow.json: ground[0].size: every side must be positive" },
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, 1]", "levels/meadow.json: ground[0].size: must be three numbers [x, y, z]" },
         { "pool.json", "\"ridge\"]", "\"ridge\", \"../player\"]", "pool.json: levels[3]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
@@ -24,6 +29,7 @@ public sealed class ContentFaultTests : IDisposable
         { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"ridge\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
         { "player.json", "\"playerForwardSpeed\": 3.0", "\"playerForwardSpeed\": -1", "player.json: playerForwardSpeed: must be at least 0 (is -1)" },
         { "player.json", "\"health\": 100", "\"health\": \"lots\"", "player.json: health: must be a number" },
+        { "levels/ridge.json", "{ \"position\": [1.8, -0.5, 22.5], \"size\": [3, 1, 4], \"yaw\": 15, \"colour\": \"#b08968\" },", "", "levels/ridge.json: path: leaves the ground between path[1] and path[2]" },
         { "levels/tutorial.json", "[0.5, 0, 20]", "[40, 0, 20]", "levels/tutorial.json: path[2]: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
     };

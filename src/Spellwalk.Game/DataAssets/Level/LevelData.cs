@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Splines;
 
 namespace DataAssets.Level;
 
@@ -8,4 +9,7 @@ public sealed class LevelData : Component
 {
     /// <summary>The authored points of the path, in walking order.</summary>
     public Vector3[] Path = [];
+
+    /// <summary>The smooth path through <see cref="Path"/>, in world units.</summary>
+    public Spline Spline = null!;
 }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Spellwalk.Engine.Rendering.Mesh;
+using MeshKind = Spellwalk.Engine.Rendering.MeshKind;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace Spellwalk.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes: the primitives made once at start, generated meshes uploaded the first time they
+/// are drawn (engine meshes never change, so one upload each is enough).
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    /// <summary>A GPU mesh and the local offset that puts Raylib's shape where the engine's kind says it is.</summary>
+    public readonly record struct Entry(RaylibMesh Mesh, Matrix4x4 Offset);
+
+    private readonly Entry[] _primitives = new Entry[(int)MeshKind.Generated];
+    private readonly Dictionary<EngineMesh, Entry> _generated = new(ReferenceEqualityComparer.Instance);
+
+    public MeshCache()
+    {
+        _primitives[(int)MeshKind.Cube] = new(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
+        _primitives[(int)MeshKind.Sphere] = new(Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        // Raylib's cylinder and cone stand on y = 0; the engine's are centred.
+        _primitives[(int)MeshKind.Cylinder] = new(Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        _primitives[(int)MeshKind.Cone] = new(Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
+        _primitives[(int)MeshKind.Plane] = new(Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
+        _primitives[(int)MeshKind.Capsule] = new(Upload(Capsule(0.5f, 1f, 12, 24)), Matrix4x4.Identity);
+        Quad = SpriteQuad();
+    }
+
+    /// <summary>The 1 × 1 square of sprites in the xy plane, textured upright for a viewer looking along +z.</summary>
+    public RaylibMesh Quad { get; }
+
+    public Entry Get(EngineMesh mesh)
+    {
+        if (mesh.Kind != MeshKind.Generated)
+            return _primitives[(int)mesh.Kind];
+        if (!_generated.TryGetValue(mesh, out var entry))
+        {
+            entry = new(Upload(mesh.Vertices, mesh.Normals, mesh.Indices), Matrix4x4.Identity);
+            _generated.Add(mesh, entry);
+        }
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _primitives)
+            Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _generated.Values)
+            Raylib.UnloadMesh(e.Mesh);
+        Raylib.UnloadMesh(Quad);
+        _generated.Clear();
+    }
+
+    private static RaylibMesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    {
+        var mesh = new RaylibMesh(vertices.Length, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        normals.CopyTo(mesh.NormalsAs<Vector3>());
+        var target = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < indices.Length; i++)
+            target[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static RaylibMesh SpriteQuad()
+    {
+        // Looking along +z with y up, the viewer's right is −x: the picture's left edge sits at +x.
+        var mesh = new RaylibMesh(4, 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        Vector3[] corners = [new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f), new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f)];
+        Vector2[] uvs = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        corners.CopyTo(mesh.VerticesAs<Vector3>());
+        uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
+        mesh.NormalsAs<Vector3>().Fill(-Vector3.UnitZ);
+        ushort[] indices = [0, 2, 1, 0, 3, 2];
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static RaylibMesh Upload((Vector3[] Vertices, Vector3[] Normals, int[] Indices) data) =>
+        Upload(data.Vertices, data.Normals, data.Indices);
+
+    /// <summary>
+    /// A sphere split at its equator, the halves pushed apart by <paramref name="middle"/>: a capsule of total
+    /// height middle + 2 × radius along y, centred on the origin.
+    /// </summary>
+    private static (Vector3[] Vertices, Vector3[] Normals, int[] Indices) Capsule(float radius, float middle, int ringsPerCap, int slices)
+    {
+        // Rings from the top pole to the bottom pole; the equator ring appears twice, once for each half.
+        var rings = ringsPerCap * 2 + 2;
+        var vertices = new Vector3[rings * (slices + 1)];
+        var normals = new Vector3[vertices.Length];
+        for (var r = 0; r < rings; r++)
+        {
+            var upper = r <= ringsPerCap;
+            var step = upper ? r : r - 1;
+            var polar = step * (MathF.PI / (2 * ringsPerCap));
+            var y = MathF.Cos(polar);
+            var ringRadius = MathF.Sin(polar);
+            var shift = upper ? middle / 2f : -middle / 2f;
+            for (var s = 0; s <= slices; s++)
+            {
+                var azimuth = s * (2f * MathF.PI / slices);
+                var n = new Vector3(ringRadius * MathF.Sin(azimuth), y, ringRadius * MathF.Cos(azimuth));
+                var i = r * (slices + 1) + s;
+                normals[i] = n;
+                vertices[i] = n * radius + new Vector3(0f, shift, 0f);
+            }
+        }
+        var indices = new List<int>((rings - 1) * slices * 6);
+        for (var r = 0; r < rings - 1; r++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                var a = r * (slices + 1) + s;
+                var b = a + slices + 1;
+                // Counter-clockwise seen from outside: a (upper ring), b (below), a+1 (upper, next slice).
+                indices.Add(a); indices.Add(b); indices.Add(a + 1);
+                indices.Add(a + 1); indices.Add(b); indices.Add(b + 1);
+            }
+        }
+        return (vertices, normals, indices.ToArray());
+    }
+}

@@ -1,0 +1,19 @@
+using Spellwalk.Engine.Scenes;
+
+namespace Spellwalk.Engine.Rendering;
+
+/// <summary>
+/// Text shown in the world at its object's position (popups, damage numbers, labels): it always faces the camera,
+/// centred on the object, and is drawn over the 3D scene by the host in phase 10, shrinking with distance.
+/// </summary>
+public sealed class WorldText : Component
+{
+    /// <summary>What it says; empty draws nothing.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>Its colour; alpha fades it.</summary>
+    public Colour Colour { get; set; } = Colour.White;
+
+    /// <summary>Height of a line of text, in world units (scaled by the object's scale on y).</summary>
+    public float Size { get; set; } = 0.5f;
+}

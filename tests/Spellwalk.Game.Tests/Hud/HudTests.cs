@@ -1,0 +1,160 @@
+using Controllers;
+using Managers;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+
+namespace Spellwalk.Game.Tests.Hud;
+
+public sealed class HudTests
+{
+    private static string Shown(UIManager ui)
+    {
+        var shown = new List<string>();
+        foreach (var (name, screen) in new[] { ("idle", ui.IdleScreen), ("play", ui.PlayScreen), ("win", ui.WinScreen), ("lose", ui.LoseScreen) })
+        {
+            if (screen.ActiveSelf)
+                shown.Add(name);
+        }
+        return string.Join(",", shown);
+    }
+
+    private static SceneObject Control(SceneObject screen, string name) => screen.FindChild(name)!;
+
+    [Fact]
+    public void Each_level_action_shows_its_screen_and_the_controls_request_play()
+    {
+        using var game = new GameFixture();
+        var ui = UIManager.Instance;
+        Assert.Equal("idle", Shown(ui));
+        Assert.Equal("Tutorial", ui.LevelText.Value);
+
+        // "tap to play" covers the idle screen: a tap anywhere on it plays.
+        game.Tap(GameFixture.CentreOf(Control(ui.IdleScreen, "TapToPlay")));
+        Assert.Equal("play", Shown(ui));
+
+        game.Win();
+        Assert.Equal("win", Shown(ui));
+        game.Tap(GameFixture.CentreOf(Control(ui.WinScreen, "NextlevelButton")));
+        Assert.Equal("idle", Shown(ui));
+        Assert.Equal("Level 1", ui.LevelText.Value);
+
+        game.Play();
+        game.Lose();
+        Assert.Equal("lose", Shown(ui));
+        game.Step(30);
+        Assert.Equal("lose", Shown(ui));
+        game.Tap(GameFixture.CentreOf(Control(ui.LoseScreen, "RetryButton")));
+        Assert.Equal("idle", Shown(ui));
+        Assert.Equal("Level 1", ui.LevelText.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "firestrike", 400f)]
+    [InlineData(1, 1, "firestrike,thunderclap", 600f)]
+    [InlineData(1, 2, "firestrike,frostburst,thunderclap", 800f)]
+    public void The_slot_row_is_sized_and_filled_for_the_level(int tutorialDone, int level, string spells, float width)
+    {
+        var data = GameFixture.NewDataDirectory();
+        using (var store = Spellwalk.Engine.Storage.SettingsStore.Open(Path.Combine(data, Spellwalk.Engine.Storage.SettingsStore.DefaultFileName)))
+        {
+            store.SetInt(LevelManager.TutorialKey, tutorialDone);
+            store.SetInt(LevelManager.LevelKey, level);
+        }
+        using var game = new GameFixture(data);
+        var ui = UIManager.Instance;
+        var names = spells.Split(',');
+
+        Assert.Equal(width, ui.SpellHolder.SizeDelta.X);
+        Assert.Contains(width.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Log);
+        for (var i = 0; i < ui.spells.Length; i++)
+        {
+            Assert.Equal(i < names.Length, ui.spells[i].SceneObject.ActiveSelf);
+            if (i < names.Length)
+            {
+                Assert.Equal(names[i], ui.spells[i].effect.name);
+                Assert.Same(ui.spells[i].effect.spellIcon, ui.spells[i].spellIcon.iconImage.Sprite);
+            }
+        }
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void After_a_level_end_only_the_next_levels_slots_are_active()
+    {
+        var data = GameFixture.NewDataDirectory();
+        using (var store = Spellwalk.Engine.Storage.SettingsStore.Open(Path.Combine(data, Spellwalk.Engine.Storage.SettingsStore.DefaultFileName)))
+        {
+            store.SetInt(LevelManager.TutorialKey, 1);
+            store.SetInt(LevelManager.LevelKey, 2);
+        }
+        using var game = new GameFixture(data);
+        var ui = UIManager.Instance;
+        game.Play();
+        game.Lose();
+        Assert.All(ui.spells, s => Assert.False(s.SceneObject.ActiveSelf));
+
+        // Retrying the same level brings its three slots back.
+        game.Play();
+        Assert.Equal(3, ui.spells.Count(s => s.SceneObject.ActiveSelf));
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Two_quick_pickups_finish_the_first_punch_stop_the_first_flash_and_bank_the_sum()
+    {
+        using var game = new GameFixture();
+        var ui = UIManager.Instance;
+        var hud = UIController.Instance;
+        var text = ui.coinText;
+        game.Settings.SetInt(UIController.CoinKey, 5);
+
+        hud.CoinPickup(1);
+        game.Step(6);
+        Assert.NotEqual(Colour.White, text.Colour);
+        Assert.NotEqual(System.Numerics.Vector3.One, text.Transform.LocalScale);
+        var flashedPart = text.Colour;
+
+        hud.CoinPickup(2);
+        // The first punch ended at its final scale; the first flash stopped where it was (the new one has not run yet).
+        Assert.Equal(flashedPart, text.Colour);
+        Assert.Equal(8, game.Settings.GetInt(UIController.CoinKey));
+        Assert.Equal("8", text.Value);
+
+        game.Host.StepSeconds(hud.coinColorAnimationDuration + hud.coinScaleAnimationDuration + 0.1f);
+        Assert.Equal(Colour.White, text.Colour);
+        Assert.Equal(System.Numerics.Vector3.One, text.Transform.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.One, ui.coinImage.LocalScale);
+    }
+
+    [Fact]
+    public void A_negative_stored_coin_total_reads_as_zero()
+    {
+        using var game = new GameFixture();
+        game.Settings.SetInt(UIController.CoinKey, -12);
+        Assert.Equal(0, UIController.Instance.CoinCount);
+        Assert.Equal(0, game.Settings.GetInt(UIController.CoinKey));
+        UIController.Instance.CoinPickup(3);
+        Assert.Equal(3, game.Settings.GetInt(UIController.CoinKey));
+    }
+
+    [Fact]
+    public void The_hud_stays_anchored_when_the_screen_is_resized()
+    {
+        using var game = new GameFixture();
+        var ui = UIManager.Instance;
+        var holder = ui.SpellHolder;
+        var caption = ui.LevelText.SceneObject.Parent!.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!;
+
+        foreach (var size in new[] { new System.Numerics.Vector2(540, 960), new System.Numerics.Vector2(720, 1600), new System.Numerics.Vector2(900, 1000) })
+        {
+            game.Scene.Ui.ScreenSize = size;
+            game.Step();
+            var row = holder.ScreenRect;
+            var top = caption.ScreenRect;
+            Assert.Equal(size.X / 2f, row.Center.X, 0.5f);
+            Assert.True(row.Y + row.Height < size.Y && row.Y + row.Height > size.Y - size.X * 0.2f, $"row bottom {row.Y + row.Height} on {size}");
+            Assert.Equal(size.X / 2f, top.Center.X, 0.5f);
+            Assert.True(top.Y > 0 && top.Y < size.X * 0.15f, $"caption top {top.Y} on {size}");
+        }
+    }
+}

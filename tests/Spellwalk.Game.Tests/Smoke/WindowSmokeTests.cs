@@ -1,0 +1,150 @@
+using System.Numerics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Game.Tests.Hosting;
+using Xunit.Abstractions;
+
+namespace Spellwalk.Game.Tests.Smoke;
+
+/// <summary>The real program in its window (under Xvfb in CI): it opens, plays, captures a screenshot that shows something, and exits.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _data = GameFixture.NewDataDirectory();
+    private readonly ITestOutputHelper _output;
+
+    public WindowSmokeTests(ITestOutputHelper output) => _output = output;
+
+    private string ShotPath => Path.Combine(_data, "smoke.png");
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [DisplayFact]
+    public void The_window_plays_three_seconds_and_the_screenshot_shows_the_scene_and_the_hud()
+    {
+        var image = RunWindow(environment: null);
+
+        AssertNotBlank(image);
+        // The caption across the top and the spell slots along the bottom sit over the battlefield in the middle.
+        var top = MeanColour(image, 0.00f, 0.12f);
+        var middle = MeanColour(image, 0.40f, 0.60f);
+        var bottom = MeanColour(image, 0.85f, 1.00f);
+        _output.WriteLine($"mean colour: top {top}, middle {middle}, bottom {bottom}");
+        Assert.True(Distance(top, middle) > 6f, $"the top band looks like the middle: {top} vs {middle}");
+        Assert.True(Distance(bottom, middle) > 6f, $"the bottom band looks like the middle: {bottom} vs {middle}");
+    }
+
+    [DisplayFact]
+    public void The_renderer_draws_every_kind_of_drawable_of_its_demonstration_scene()
+    {
+        var image = RunWindow(null, "--scene", "render-demo");
+
+        AssertNotBlank(image);
+        // The demonstration camera looks down on green ground under a sky: both must show.
+        var sky = MeanColour(image, 0.00f, 0.10f);
+        var ground = MeanColour(image, 0.90f, 1.00f);
+        Assert.True(Distance(sky, ground) > 20f, $"sky {sky} and ground {ground} look alike");
+
+        // The engine's camera maths must land where the window drew: the red ball and the purple cone, placed
+        // and viewed as the demonstration scene does, show at their projected pixels.
+        var camera = new Scene().CreateObject("camera");
+        camera.Transform.Position = new(0f, 14f, -16f);
+        camera.Transform.LookAt(new(0f, 0f, 4f));
+        var lens = camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        var screen = new Vector2(image.Width, image.Height);
+        var ball = lens.WorldToScreenPoint(new(-3.5f, 1f, -6f), screen);
+        var cone = lens.WorldToScreenPoint(new(3.5f, 0.6f, -6f), screen);
+        var (r, g, b, _) = image[(int)ball.X, (int)ball.Y];
+        Assert.True(r > 150 && r > g + 80 && r > b + 80, $"the ball's pixel ({ball.X:0}, {ball.Y:0}) is ({r}, {g}, {b}), not red");
+        (r, g, b, _) = image[(int)cone.X, (int)cone.Y];
+        Assert.True(b > 120 && r > g + 40 && b > g + 40, $"the cone's pixel ({cone.X:0}, {cone.Y:0}) is ({r}, {g}, {b}), not purple");
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_with_code_4()
+    {
+        var run = DesktopProcess.Run(
+            ["--frames", "10", "--data-dir", _data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(4, run.ExitCode);
+        Assert.Contains("No display", run.Errors);
+        Assert.Contains("--headless", run.Errors);
+        Assert.DoesNotContain("Exception", run.Errors + run.Output);
+    }
+
+    [Fact]
+    public void An_x_display_that_is_not_there_is_refused_without_a_crash()
+    {
+        var run = DesktopProcess.Run(
+            ["--frames", "10", "--data-dir", _data],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":1999", ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(4, run.ExitCode);
+        Assert.Contains("':1999'", run.Errors);
+    }
+
+    [DisplayFact]
+    public void A_display_without_opengl_3_3_is_refused_without_a_crash()
+    {
+        // Mesa honours the override and refuses the 3.3 context Raylib asks for; other drivers may ignore it and
+        // open the window. Either way the program must end cleanly, never by a crash inside Raylib.
+        var run = DesktopProcess.Run(
+            ["--frames", "5", "--data-dir", _data],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" });
+        _output.WriteLine($"exit {run.ExitCode}: {run.Errors}");
+
+        Assert.True(run.ExitCode is 0 or 4, $"exit code {run.ExitCode}: {run.Errors}");
+        if (run.ExitCode == 4)
+            Assert.Contains("OpenGL 3.3", run.Errors);
+    }
+
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra)
+    {
+        Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
+        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data, .. extra], environment);
+        _output.WriteLine(run.Output);
+        _output.WriteLine(run.Errors);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(File.Exists(ShotPath), $"no screenshot at {ShotPath}");
+        var image = PngImage.Load(ShotPath);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
+
+    private static void AssertNotBlank(PngImage image)
+    {
+        var colours = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 2)
+        {
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        }
+        Assert.True(colours.Count >= 64, $"only {colours.Count} distinct colours: the picture is (nearly) blank");
+    }
+
+    private static (float R, float G, float B) MeanColour(PngImage image, float fromHeight, float toHeight)
+    {
+        double r = 0, g = 0, b = 0;
+        var y0 = (int)(fromHeight * image.Height);
+        var y1 = Math.Max(y0 + 1, (int)(toHeight * image.Height));
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image[x, y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+            }
+        }
+        var n = (double)(y1 - y0) * image.Width;
+        return ((float)(r / n), (float)(g / n), (float)(b / n));
+    }
+
+    private static float Distance((float R, float G, float B) a, (float R, float G, float B) b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+}
