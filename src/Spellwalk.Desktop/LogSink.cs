@@ -16,6 +16,8 @@ internal sealed class LogSink : IDisposable
         _log = log;
         _console = console;
         _file = file;
+        // Lines go to the console and the file; kept in memory too they would grow without end over a long session.
+        _log.Capture = false;
         _log.LineWritten += OnLine;
     }
 
