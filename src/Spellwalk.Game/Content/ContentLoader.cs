@@ -48,6 +48,7 @@ public static class ContentLoader
             return null;
 
         var spells = ReadSpells(dir, faults);
+        var casting = SpellReader.ReadCasting(dir, faults);
         var levels = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
         {
@@ -96,6 +97,7 @@ public static class ContentLoader
             PlayerData = player,
             Levels = levels,
             Spells = spells,
+            Casting = casting,
         };
     }
 
