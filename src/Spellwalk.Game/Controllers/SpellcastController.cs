@@ -47,6 +47,8 @@ public sealed class SpellcastController : Component
     public void OnDragStart(Vector2 point, PointerEventData data)
     {
         _ = point;
+        if (currentSpell is not null)
+            AbandonLostGesture();
         var hit = data.Hit;
         currentSpell = hit?.Parent?.Parent?.GetComponent<Spell>();
         if (currentSpell is null)
@@ -83,11 +85,13 @@ public sealed class SpellcastController : Component
         var castPosition = SpellHelper.GetWorldPos(data.Position + offset);
         if (!stopOnCasting)
             Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
-        // A slot switched off by the end of the level mid-gesture casts nothing: its effect could not run.
-        if (SpellHelper.IsNoGround(castPosition) || !currentSpell.IsActiveAndEnabled)
+        // A slot switched off by the end of the level mid-gesture casts nothing (its effect could not run), and the
+        // level's end has halted the mage for good.
+        var slotGone = !currentSpell.IsActiveAndEnabled;
+        if (SpellHelper.IsNoGround(castPosition) || slotGone)
         {
             currentSpell.CancelCasting();
-            if (stopOnCasting)
+            if (stopOnCasting && !slotGone)
                 agent.StartMoving();
         }
         else
@@ -142,6 +146,22 @@ public sealed class SpellcastController : Component
             bestCount = n;
         }
         return best;
+    }
+
+    // The release of the last gesture never came (input was blocked when it did): undo what the gesture started,
+    // so its slot does not stay unpressable, time slowed or the mage halted.
+    private void AbandonLostGesture()
+    {
+        var spell = currentSpell!;
+        if (spell.IsGhostActive)
+            spell.ToggleSpellGhost(false);
+        spell.CancelCasting();
+        if (!stopOnCasting && isDragged)
+            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+        if (stopOnCasting)
+            agent.StartMoving();
+        currentSpell = null;
+        isDragged = false;
     }
 
     private IEnumerator CastSpellAnimation()
