@@ -128,7 +128,7 @@ public sealed class SpellcastController : Component
         return count;
     }
 
-    private Vector3 SearchAhead(DataAssets.SpellType shape, out int bestCount)
+    internal Vector3 SearchAhead(DataAssets.SpellType shape, out int bestCount)
     {
         var path = PlayerController.Instance;
         var forward = SpellHelper.RootOf(agent).Forward;
