@@ -119,6 +119,7 @@ public static class ContentLoader
             if (SpellReader.Read(dir, name, faults) is { } spell)
                 spells[name] = spell;
         }
+        SpellReader.LinkSecondaryEffects(spells, faults);
         return spells;
     }
 

@@ -69,6 +69,8 @@ internal static class SpellReader
                 effect.perfectText = file.String(e, "effect", "perfectText", "PERFECT!");
                 effect.PerfectTextColor = file.Colour(e, "effect", "perfectTextColour", Colour.White);
                 effect.perfectUIPrefab = SpellVisualsBuilder.PerfectPopup(name);
+                if (file.Field(e, "effect", "secondaryEffect", required: false) is not null)
+                    effect.secondaryEffectName = file.String(e, "effect", "secondaryEffect");
             }
         }
 
@@ -78,6 +80,40 @@ internal static class SpellReader
         effect.name = name;
         effect.spellIcon = IconPainter.Paint(name, glyph, iconColour, background);
         return new SpellData { SpellType = shape, SpellEffect = effect };
+    }
+
+    /// <summary>
+    /// Points every effect that names a secondary effect at that spell's effect asset, and refuses names of missing
+    /// spells and chains that come back to where they started (they would repeat without end).
+    /// </summary>
+    public static void LinkSecondaryEffects(Dictionary<string, SpellData> spells, List<string> faults)
+    {
+        foreach (var (name, spell) in spells)
+        {
+            var next = spell.SpellEffect.secondaryEffectName;
+            if (next is null)
+                continue;
+            if (!spells.TryGetValue(next, out var target))
+            {
+                faults.Add($"spells/{name}.json: effect.secondaryEffect: spell '{next}' does not exist (no spells/{next}.json)");
+                continue;
+            }
+            spell.SpellEffect.secondaryEffect = target.SpellEffect;
+        }
+        foreach (var (name, spell) in spells)
+        {
+            var chain = new List<string> { name };
+            for (var e = spell.SpellEffect; e.secondaryEffectName is { } next && spells.ContainsKey(next); e = spells[next].SpellEffect)
+            {
+                var seen = chain.Contains(next);
+                chain.Add(next);
+                if (!seen)
+                    continue;
+                if (next == name)
+                    faults.Add($"spells/{name}.json: effect.secondaryEffect: forms a cycle {string.Join(" -> ", chain)}");
+                break;
+            }
+        }
     }
 
     /// <summary>Reads and checks casting.json; the defaults when the file is absent.</summary>

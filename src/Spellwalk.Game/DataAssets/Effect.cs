@@ -46,6 +46,9 @@ public abstract class Effect
     /// <summary>An effect cast at the same point once this one has delivered its hits; null for none.</summary>
     public Effect? secondaryEffect;
 
+    /// <summary>The content name of <see cref="secondaryEffect"/>'s spell, kept to link and check it at load.</summary>
+    internal string? secondaryEffectName;
+
     /// <summary>The popup shown on a perfect cast; carries a <see cref="PerfectUIController"/>.</summary>
     public Template? perfectUIPrefab;
 
