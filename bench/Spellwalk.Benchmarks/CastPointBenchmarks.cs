@@ -60,7 +60,7 @@ public class CastPointBenchmarks
                 enemy.Layer = GameLayers.Enemy;
                 enemy.Transform.LocalPosition = new Vector3(0.02f * (i - k / 2f), 0.3f, 60f + k);
                 enemy.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
-                enemy.AddComponent<Agent>();
+                enemy.AddComponent<Enemy>(e => e._currentHealth = 1f);
             }
         }
 

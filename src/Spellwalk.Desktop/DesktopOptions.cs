@@ -23,6 +23,12 @@ internal sealed record DesktopOptions
 
     public bool? StopOnCasting { get; init; }
 
+    /// <summary>The scene to open: "game", or a scene made for looking at one part (see <see cref="Program"/>).</summary>
+    public string Scene { get; init; } = Program.GameScene;
+
+    /// <summary>Frames per second the window holds; 0 leaves it unlimited.</summary>
+    public int TargetFps { get; init; } = 60;
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

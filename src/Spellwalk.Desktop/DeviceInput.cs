@@ -10,21 +10,30 @@ internal static class DeviceInput
 
     public static void Feed(InputState input)
     {
+        // A press and release between two frames (a quick tap) still shows as pressed for one frame.
         foreach (var (key, device) in Keys)
         {
             var down = Raylib.IsKeyDown(device);
-            if (down && !input.IsKeyHeld(key))
+            if ((down || Raylib.IsKeyPressed(device)) && !input.IsKeyHeld(key))
                 input.KeyDown(key);
-            else if (!down && input.IsKeyHeld(key))
+            if (!down && input.IsKeyHeld(key))
                 input.KeyUp(key);
         }
         input.MoveMouse(Raylib.GetMousePosition());
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        Button(input, 0, MouseButton.Left);
+        Button(input, 1, MouseButton.Right);
+        Button(input, 2, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
             input.Scroll(wheel);
+    }
+
+    private static void Button(InputState input, int button, MouseButton device)
+    {
+        var down = Raylib.IsMouseButtonDown(device);
+        if (Raylib.IsMouseButtonPressed(device) && !input.IsMouseButtonHeld(button))
+            input.SetMouseButton(button, true);
+        input.SetMouseButton(button, down);
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

@@ -7,6 +7,8 @@ namespace Spellwalk.Desktop;
 
 internal static class Program
 {
+    public const string GameScene = "game";
+
     private static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz frame." };
@@ -20,10 +22,16 @@ internal static class Program
         var stopOnCasting = new Option<bool?>("--stop-on-casting") { Description = "true: the mage halts while a spell is held; false: time slows. Overrides the level's choice." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
+        var scene = new Option<string>("--scene")
+        {
+            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            DefaultValueFactory = _ => GameScene,
+        };
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
-            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height,
+            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
         };
         root.SetAction(parsed => Run(new DesktopOptions
         {
@@ -38,6 +46,8 @@ internal static class Program
             StopOnCasting = parsed.GetValue(stopOnCasting),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
+            Scene = parsed.GetValue(scene) ?? GameScene,
+            TargetFps = parsed.GetValue(fps),
         }));
         return root.Parse(args).Invoke();
     }
@@ -92,6 +102,10 @@ internal static class Program
             return "--frames must not be negative.";
         if (options.Width < 64 || options.Height < 64)
             return "--width and --height must be at least 64.";
+        if (options.TargetFps < 0)
+            return "--fps must not be negative.";
+        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
+            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
         return null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -15,14 +16,27 @@ internal static class WindowRunner
 
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
+        if (WindowProbe.RunIfProbe() is { } probed)
+            return probed;
         if (DisplayProbe.Problem() is { } missing)
         {
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
+        if (WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused) is not { } flags)
+        {
+            Console.Error.WriteLine(refused);
+            return ExitCodes.NoDisplay;
+        }
+
+        // Content and data first: a broken file stops the run before a window flashes up.
+        var demoCubes = RenderDemo.CubeCount(options.Scene);
+        using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
+        var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {
@@ -32,20 +46,10 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetTargetFPS(60);
-            if (RenderDemo.CubeCount is { } cubes)
-            {
-                var demo = RenderDemo.Build(sessionOptions.Seed, cubes);
-                using var demoSink = LogSink.Attach(demo.Log, log, options.DataDirectory);
-                using var demoRenderer = new SceneRenderer();
-                using var demoUi = new UiRenderer();
-                return Loop(options, demo, demoRenderer, demoUi);
-            }
-            using var session = GameSession.Create(sessionOptions);
-            using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
+            Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            return Loop(options, session.Scene, renderer, ui);
+            return Loop(options, scene, renderer, ui);
         }
         finally
         {
@@ -63,6 +67,8 @@ internal static class WindowRunner
         {
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
+            if (width <= 0 || height <= 0)
+                return; // minimised: nothing to see, and no aspect ratio to project with
             var camera = renderer.Draw(s, width, height);
             ui.Draw(s, camera, width, height);
         }
@@ -110,12 +116,11 @@ internal static class WindowRunner
         return ExitCodes.Ok;
     }
 
-    // The UI lays itself out for the window; the one line that tells it the size once it can be told.
+    // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
     private static void TellScreenSize(Scene scene, int width, int height)
     {
-        _ = scene;
-        _ = width;
-        _ = height;
+        if (width > 0 && height > 0)
+            scene.Ui.ScreenSize = new Vector2(width, height);
     }
 
     private static void Capture(string file, Scene scene)

@@ -44,9 +44,7 @@ internal sealed class LitShader : IDisposable
             if (shading < 0.5)
             {
                 float diffuse = max(dot(n, -lightDirection), 0.0);
-                // A touch of wrap keeps the shadow side from going flat.
-                float wrap = max(dot(n, -lightDirection) * 0.5 + 0.5, 0.0) * 0.15;
-                colour = colDiffuse.rgb * (ambientColour + lightColour * (diffuse + wrap));
+                colour = colDiffuse.rgb * (ambientColour + lightColour * diffuse);
             }
             else if (shading < 1.5)
             {

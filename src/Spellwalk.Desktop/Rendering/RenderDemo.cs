@@ -7,14 +7,20 @@ namespace Spellwalk.Desktop.Rendering;
 
 /// <summary>
 /// A scene of every kind of drawable, for looking at the renderer and measuring it without the game:
-/// SPELLWALK_RENDER_DEMO=N in the environment opens it with N cubes instead of the game.
+/// <c>--scene render-demo</c> opens it (with 100 spinning cubes; <c>render-demo:N</c> for N) instead of the game.
 /// </summary>
 internal static class RenderDemo
 {
-    public const string Variable = "SPELLWALK_RENDER_DEMO";
+    public const string SceneName = "render-demo";
 
-    public static int? CubeCount =>
-        int.TryParse(Environment.GetEnvironmentVariable(Variable), out var n) && n >= 0 ? n : null;
+    /// <summary>The cube count that <paramref name="scene"/> asks for, or null when it names another scene.</summary>
+    public static int? CubeCount(string scene)
+    {
+        if (scene == SceneName)
+            return 100;
+        return scene.StartsWith(SceneName + ":", StringComparison.Ordinal)
+            && int.TryParse(scene.AsSpan(SceneName.Length + 1), out var n) && n >= 0 ? n : null;
+    }
 
     public static Scene Build(int seed, int cubes)
     {

@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camera3D = RaylibConvert.ToCamera3D(camera);
         var eye = camera.Transform.Position;
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Rlgl.SetClipPlanes(camera.Near, MathF.Max(camera.Far, camera.Near * 1.001f));
         Raylib.BeginMode3D(camera3D);
         _shader.SetScene(settings.LightDirection, RaylibConvert.ToVector3(settings.LightColour), RaylibConvert.ToVector3(settings.AmbientColour), eye);
 

@@ -11,6 +11,9 @@ namespace Spellwalk.Engine.Physics;
 /// (synced before each physics step). It is in the physics world while it is active and enabled. A trigger collider
 /// pushes nothing: it reports the colliders that start to overlap it (<see cref="ITriggerEnterHandler"/>).
 /// Shape sizes are in the object's local units, scaled by its world scale when the collider joins the world.
+/// A collider on a child of a body keeps the place relative to the body that it had when the body's shapes were last
+/// built (when one of its colliders joined, left or changed); a collider put under another body moves to it at the
+/// next such change anywhere in the world.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -44,10 +47,24 @@ public abstract class Collider : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>The rigid body this collider moves with, or null while it is static or out of the world.</summary>
-    public RigidBody? AttachedRigidBody => Owner;
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            Refresh();
+            return Owner;
+        }
+    }
 
     /// <summary>Whether the collider is in the physics world now.</summary>
-    public bool IsInWorld => Shape is not null;
+    public bool IsInWorld
+    {
+        get
+        {
+            Refresh();
+            return Shape is not null;
+        }
+    }
 
     internal int Id { get; set; }
     internal bool Registered { get; set; }
@@ -73,6 +90,12 @@ public abstract class Collider : Component
     {
         if (Registered)
             Scene.Physics.MarkShapeDirty(this);
+    }
+
+    private void Refresh()
+    {
+        if (Registered)
+            Scene.Physics.ApplyPendingChanges();
     }
 
     internal static float Positive(float value, string name)

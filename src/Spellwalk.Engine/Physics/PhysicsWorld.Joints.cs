@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
             var twist = _world.CreateConstraint<TwistAngle>(b1, b2);
             var t = Math.Clamp(twistDegrees, 0f, 179f);
             twist.Initialize(dir.ToJitter(), dir.ToJitter(), AngularLimit.FromDegree(-t, t));
+            // A stiff twist limit fights the cone and the contacts and keeps a resting limb trembling.
+            twist.Bias = 0.01f;
             constraints.Add(twist);
         }
         return AddJoint(body1, body2, [.. constraints]);
@@ -50,6 +52,9 @@ public sealed partial class PhysicsWorld
         if (!(minDegrees <= maxDegrees))
             throw new ArgumentException("the hinge's lowest angle must not exceed its highest", nameof(minDegrees));
         var hinge = new HingeJoint(_world, b1, b2, anchor.ToJitter(), NormalisedAxis(axis).ToJitter(), AngularLimit.FromDegree(minDegrees, maxDegrees), JointDrive.None);
+        // Soft limits let a knee come to rest against its stop instead of bouncing off it.
+        hinge.HingeAngle.LimitSoftness = 1f;
+        hinge.HingeAngle.Softness = 1f;
         return AddJoint(body1, body2, [.. hinge.Constraints]);
     }
 

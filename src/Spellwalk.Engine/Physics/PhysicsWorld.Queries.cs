@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
+using Spellwalk.Engine.Rendering;
 
 namespace Spellwalk.Engine.Physics;
 
@@ -36,6 +37,10 @@ public sealed partial class PhysicsWorld
         hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, shape.Collider);
         return true;
     }
+
+    /// <summary>Casts <paramref name="ray"/> (a camera's ray through a screen point); see the full overload.</summary>
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = true) =>
+        Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit, includeTriggers);
 
     /// <summary>Casts a ray against every layer; see the full overload.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>

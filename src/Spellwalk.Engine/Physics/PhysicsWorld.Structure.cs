@@ -63,6 +63,8 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty() => _structureDirty = true;
 
+    internal void ApplyPendingChanges() => ApplyStructure();
+
     /// <summary>Brings the Jitter2 world in line with the registered colliders and bodies.</summary>
     private void ApplyStructure()
     {
@@ -236,31 +238,58 @@ public sealed partial class PhysicsWorld
         c.SyncedRotation = t.Rotation;
     }
 
-    private static void RebuildShapes(RigidBody rb)
+    private void RebuildShapes(RigidBody rb)
     {
         rb.ShapesDirty = false;
         var body = rb.Body!;
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rb.Transform;
-        var inverse = Quaternion.Inverse(t.Rotation);
+        var rotation = t.Rotation;
+        var inverse = Quaternion.Inverse(rotation);
+
+        // Jitter2 turns a body about its position, so the body sits at the centre of mass of the solid shapes and
+        // the shapes are placed around it; the transform keeps the object's own pivot.
+        _shapeScratch.Clear();
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        foreach (var c in rb.Attached)
+        {
+            var ct = c.Transform;
+            var localPosition = Vector3.Transform(ct.Position - t.Position, inverse);
+            var localRotation = Quaternion.Normalize(inverse * ct.Rotation);
+            var shape = MakeShape(c, localPosition, localRotation);
+            c.Shape = shape;
+            _shapeScratch.Add(c);
+            if (c.IsTrigger)
+                continue;
+            // Primitives are centred on their own origin, so the shape's translation is its centre.
+            shape.OriginalShape.CalculateMassInertia(out _, out _, out var mass);
+            weighted += shape.Translation.ToNumerics() * mass;
+            total += mass;
+        }
+        var com = total > 0f ? weighted / total : Vector3.Zero;
+        rb.LocalCenterOfMass = com;
 
         // Solid shapes set the mass distribution; triggers join afterwards and weigh nothing.
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var c in rb.Attached)
+            foreach (var c in _shapeScratch)
             {
                 if (c.IsTrigger != (pass == 1))
                     continue;
-                var ct = c.Transform;
-                var localPosition = Vector3.Transform(ct.Position - t.Position, inverse);
-                var localRotation = Quaternion.Normalize(inverse * ct.Rotation);
-                var shape = MakeShape(c, localPosition, localRotation);
+                var shape = c.Shape!;
+                shape.Translation -= com.ToJitter();
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                c.Shape = shape;
             }
             if (pass == 0)
                 body.SetMassInertia(rb.Mass);
         }
+        _shapeScratch.Clear();
+
+        body.Position = (t.Position + Vector3.Transform(com, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        rb.SyncedPosition = t.Position;
+        rb.SyncedRotation = rotation;
         body.SetActivationState(true);
     }
 

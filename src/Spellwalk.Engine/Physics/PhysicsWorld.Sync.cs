@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             var q = t.Rotation;
             if (rb.IsKinematic)
             {
-                DriveKinematic(body, p, q, dt);
+                DriveKinematic(body, p + Vector3.Transform(rb.LocalCenterOfMass, q), q, dt);
                 rb.SyncedPosition = p;
                 rb.SyncedRotation = q;
                 continue;
@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
             if (!Near(p, rb.SyncedPosition) || !Near(q, rb.SyncedRotation))
             {
                 // Game code moved the object (or a parent): teleport, keep the velocity.
-                body.Position = p.ToJitter();
+                body.Position = (p + Vector3.Transform(rb.LocalCenterOfMass, q)).ToJitter();
                 body.Orientation = q.ToJitter();
                 rb.SyncedPosition = p;
                 rb.SyncedRotation = q;
@@ -77,7 +77,8 @@ public sealed partial class PhysicsWorld
             if (rb.Body is not { } body || rb.IsKinematic || !body.IsActive)
                 continue;
             var t = rb.Transform;
-            t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            var q = body.Orientation.ToNumerics();
+            t.SetPositionAndRotation(body.Position.ToNumerics() - Vector3.Transform(rb.LocalCenterOfMass, q), q);
             rb.SyncedPosition = t.Position;
             rb.SyncedRotation = t.Rotation;
         }

@@ -139,19 +139,61 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>The body's position in the world as physics sees it (the transform's while it is out of the world).</summary>
-    public Vector3 Position => Body is { } b ? b.Position.ToNumerics() : Transform.Position;
+    /// <summary>The position of the object's pivot as physics sees it (the transform's while it is out of the world).</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return Body is { } b ? b.Position.ToNumerics() - Vector3.Transform(LocalCenterOfMass, b.Orientation.ToNumerics()) : Transform.Position;
+        }
+    }
 
     /// <summary>The body's rotation as physics sees it.</summary>
-    public Quaternion Rotation => Body is { } b ? b.Orientation.ToNumerics() : Transform.Rotation;
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return Body is { } b ? b.Orientation.ToNumerics() : Transform.Rotation;
+        }
+    }
+
+    /// <summary>The centre of mass of the solid colliders in the world: forces act there and the body turns about it.</summary>
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            Refresh();
+            return Body is { } b ? b.Position.ToNumerics() : Transform.Position + Vector3.Transform(LocalCenterOfMass, Transform.Rotation);
+        }
+    }
+
+    /// <summary>The centre of mass relative to the object's pivot, along the object's axes (world units, unscaled).</summary>
+    public Vector3 CenterOfMass
+    {
+        get
+        {
+            Refresh();
+            return LocalCenterOfMass;
+        }
+    }
 
     /// <summary>Whether the body is in the physics world now.</summary>
-    public bool IsInWorld => Body is not null;
+    public bool IsInWorld
+    {
+        get
+        {
+            Refresh();
+            return Body is not null;
+        }
+    }
 
     /// <summary>True while physics has put the body to sleep (it rests and costs nothing).</summary>
     public bool IsSleeping => Body is { IsActive: false };
 
     internal int Id { get; set; }
+    internal Vector3 LocalCenterOfMass { get; set; }
     internal bool Registered { get; set; }
     internal bool Listed { get; set; }
     internal bool ShapesDirty { get; set; }
@@ -166,6 +208,8 @@ public sealed class RigidBody : Component
     internal (float Linear, float Angular) DampingFor { get; set; }
 
     private PhysicsWorld? World => Registered ? Scene.Physics : null;
+
+    private void Refresh() => World?.ApplyPendingChanges();
 
     /// <summary>
     /// Pushes the body. <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> act over the next
@@ -204,7 +248,7 @@ public sealed class RigidBody : Component
     {
         if (!(radius > 0f))
             return;
-        var position = Position;
+        var position = WorldCenterOfMass;
         var offset = position - center;
         var distance = offset.Length();
         if (distance > radius)

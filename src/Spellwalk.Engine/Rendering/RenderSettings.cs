@@ -14,10 +14,14 @@ public sealed class RenderSettings
     public Colour SkyColour { get; set; } = new(0.62f, 0.78f, 0.90f);
 
     /// <summary>Light that reaches every surface whatever way it faces (default a cool grey).</summary>
-    public Colour AmbientColour { get; set; } = new(0.42f, 0.45f, 0.52f);
+    /// <remarks>
+    /// A surface shows its colour × (ambient + light × how squarely it faces the light). The defaults add up to about
+    /// 1 on ground facing up, so flat ground shows its authored colour and the sides of things are shaded darker.
+    /// </remarks>
+    public Colour AmbientColour { get; set; } = new(0.45f, 0.47f, 0.52f);
 
-    /// <summary>Colour of the directional light (default a warm white).</summary>
-    public Colour LightColour { get; set; } = new(1f, 0.96f, 0.88f);
+    /// <summary>Colour and strength of the directional light (default a soft warm white).</summary>
+    public Colour LightColour { get; set; } = new(0.62f, 0.60f, 0.55f);
 
     /// <summary>The way the directional light travels, in world space (a unit vector; default down and slightly across).</summary>
     public Vector3 LightDirection

@@ -43,6 +43,7 @@ public static class ContentLoader
         }
 
         var player = ReadPlayer(dir, faults);
+        var enemies = EnemyReader.ReadAll(dir, faults);
         var pool = ContentFile.Open(dir, PoolFile, faults);
         if (pool is null)
             return null;
@@ -59,7 +60,7 @@ public static class ContentLoader
             }
             if (!levels.TryGetValue(name, out var description))
             {
-                var d = LevelReader.Read(dir, name, faults);
+                var d = LevelReader.Read(dir, name, faults, enemies);
                 if (d is null)
                     return null;
                 levels[name] = description = d;
@@ -67,7 +68,7 @@ public static class ContentLoader
             return new LevelContainer
             {
                 name = name,
-                levelPrefab = LevelTemplateBuilder.Build(description),
+                levelPrefab = LevelTemplateBuilder.Build(description, enemies),
                 levelSpells = [.. description.Spells.Where(spells.ContainsKey).Select(s => spells[s])],
             };
         }
@@ -97,6 +98,7 @@ public static class ContentLoader
             PlayerData = player,
             Levels = levels,
             Spells = spells,
+            Enemies = enemies,
             Casting = casting,
         };
     }

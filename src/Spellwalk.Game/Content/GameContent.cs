@@ -10,6 +10,9 @@ public sealed class GameContent
 
     public required PlayerData PlayerData { get; init; }
 
+    /// <summary>The kinds of enemy by name.</summary>
+    public IReadOnlyDictionary<string, EnemyData> Enemies { get; init; } = new Dictionary<string, EnemyData>();
+
     /// <summary>The checked level descriptions by name.</summary>
     public required IReadOnlyDictionary<string, LevelDescription> Levels { get; init; }
 

@@ -20,6 +20,12 @@ public sealed class LevelDescription
 
     public required Colour WaterColour { get; init; }
 
+    /// <summary>How thickly trees, bushes and rocks are scattered: 0 none, 1 the usual.</summary>
+    public float SceneryDensity { get; init; } = 1f;
+
     /// <summary>Names of the spells offered, in HUD slot order.</summary>
     public required IReadOnlyList<string> Spells { get; init; }
+
+    /// <summary>The enemies standing in the level.</summary>
+    public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = [];
 }

@@ -3,16 +3,22 @@ using Spellwalk.Engine.Navigation;
 
 namespace Content;
 
-/// <summary>The walkable area of a level: the tops of its ground pieces and end platform, with the gaps between them.</summary>
+/// <summary>The walkable area of a level: the tops of its ground pieces and end platform, less the tree trunks.</summary>
 public static class LevelNavigation
 {
-    public static NavArea Build(LevelDescription level)
+    public static NavArea Build(LevelDescription level, IReadOnlyList<LevelScenery.Prop> scenery)
     {
+        var obstacles = new List<NavObstacle>();
+        foreach (var prop in scenery)
+        {
+            if (prop.Kind == LevelScenery.Kind.Tree)
+                obstacles.Add(NavObstacle.Cylinder(new Vector2(prop.Position.X, prop.Position.Z), LevelScenery.TreeRadius * prop.Size));
+        }
         var surfaces = new List<WalkableSurface>(level.Ground.Count + 1);
         foreach (var piece in level.Ground)
             surfaces.Add(Top(piece));
         surfaces.Add(Top(level.EndPlatform));
-        return NavArea.Build(surfaces);
+        return NavArea.Build(surfaces, obstacles);
     }
 
     private static WalkableSurface Top(GroundPiece piece) => WalkableSurface.FromBox(

@@ -11,7 +11,7 @@ internal static class LevelReader
     private static readonly Colour DefaultPlatform = Colour.FromHex("#e9d8a6");
     private static readonly Colour DefaultWater = Colour.FromHex("#3d8fd1");
 
-    public static LevelDescription? Read(string dir, string name, List<string> faults)
+    public static LevelDescription? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, DataAssets.EnemyData>? enemyKinds = null)
     {
         var file = ContentFile.Open(dir, $"levels/{name}.json", faults);
         if (file is null)
@@ -48,6 +48,8 @@ internal static class LevelReader
             waterColour = file.Colour(water, "water", "colour", DefaultWater);
         }
 
+        var sceneryDensity = file.Float(root, "", "sceneryDensity", 1f, min: 0f, max: 3f);
+
         var spells = new List<string>();
         foreach (var (item, path) in file.Array(root, "", "spells", required: false))
         {
@@ -62,6 +64,14 @@ internal static class LevelReader
 
         if (spells.Count > ContentLoader.SpellSlotCount)
             file.Fault("spells", $"offers {spells.Count} spells but the HUD has {ContentLoader.SpellSlotCount} slots");
+
+        var enemies = ReadEnemies(file, root, enemyKinds);
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var at = enemies[i].Position;
+            if (ground.Count > 0 && !ground.Any(g => g.Covers(at.X, at.Z)) && !endPlatform.Covers(at.X, at.Z))
+                file.Fault($"enemies[{i}].position", "lies over no ground piece");
+        }
 
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
         {
@@ -82,6 +92,8 @@ internal static class LevelReader
             WaterHeight = waterHeight,
             WaterColour = waterColour,
             Spells = spells,
+            SceneryDensity = sceneryDensity,
+            Enemies = enemies,
         };
     }
 
@@ -99,6 +111,23 @@ internal static class LevelReader
             file.Fault("path", $"leaves the ground between path[{segment}] and path[{segment + 1}] (near {at.X:0.#}, {at.Z:0.#})");
             return;
         }
+    }
+
+    private static List<EnemyPlacement> ReadEnemies(ContentFile file, JsonElement root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
+    {
+        var enemies = new List<EnemyPlacement>();
+        foreach (var (item, path) in file.Array(root, "", "enemies", required: false))
+        {
+            var kind = file.String(item, path, "kind");
+            var position = file.Vector3(item, path, "position");
+            if (kind.Length == 0)
+                continue;
+            if (kinds is null || !kinds.ContainsKey(kind))
+                file.Fault(ContentFile.Join(path, "kind"), $"enemy kind '{kind}' does not exist (no enemies/{kind}.json)");
+            else
+                enemies.Add(new EnemyPlacement(kind, position));
+        }
+        return enemies;
     }
 
     private static GroundPiece ReadPiece(ContentFile file, JsonElement item, string path, Colour colour)

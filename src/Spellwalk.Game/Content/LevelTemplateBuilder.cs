@@ -1,4 +1,5 @@
 using System.Numerics;
+using DataAssets;
 using DataAssets.Level;
 using Scenes;
 using Spellwalk.Engine.Navigation;
@@ -18,11 +19,13 @@ internal static class LevelTemplateBuilder
     private const float StoneSpacing = 1.6f;
     private static readonly Colour StoneColour = Colour.FromHex("#f1e3c4");
 
-    public static Template Build(LevelDescription level)
+    public static Template Build(LevelDescription level, IReadOnlyDictionary<string, EnemyData>? enemyKinds = null)
     {
         // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
-        var area = LevelNavigation.Build(level);
+        var scenery = LevelScenery.Place(level, spline);
+        var area = LevelNavigation.Build(level, scenery);
+        var props = new PropKit();
         return new Template(level.Name, root =>
         {
             root.AddComponent<NavSurface>(n => n.Area = area);
@@ -36,9 +39,21 @@ internal static class LevelTemplateBuilder
             foreach (var piece in level.Ground)
                 Piece(scene, ground, "GroundPiece", piece);
             Piece(scene, root, "EndPlatform", level.EndPlatform);
+            Gate(scene, root, level.EndPlatform, props);
             PathStones(scene, root, spline, level);
+            Scenery(scene, root, scenery, props);
             Water(scene, root, level);
+            Enemies(scene, root, level, enemyKinds);
         });
+    }
+
+    private static void Enemies(Scene scene, SceneObject root, LevelDescription level, IReadOnlyDictionary<string, EnemyData>? kinds)
+    {
+        if (kinds is null || level.Enemies.Count == 0)
+            return;
+        var enemies = scene.CreateObject("Enemies", root);
+        foreach (var placement in level.Enemies)
+            EnemyModelBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
     }
 
     private static SceneObject Piece(Scene scene, SceneObject parent, string name, GroundPiece piece)
@@ -80,6 +95,81 @@ internal static class LevelTemplateBuilder
                 r.Material = material;
             });
         }
+    }
+
+    private static void Scenery(Scene scene, SceneObject root, IReadOnlyList<LevelScenery.Prop> scenery, PropKit kit)
+    {
+        var parent = scene.CreateObject("Scenery", root);
+        foreach (var prop in scenery)
+        {
+            var o = scene.CreateObject(prop.Kind.ToString(), parent);
+            o.Transform.LocalPosition = prop.Position;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw);
+            o.Transform.LocalScale = new Vector3(prop.Size);
+            switch (prop.Kind)
+            {
+                case LevelScenery.Kind.Tree:
+                    Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.22f, 0.35f, 0.22f), kit.Bark);
+                    Part(scene, o, Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(1.1f, 1.1f, 1.1f), kit.Leaves);
+                    Part(scene, o, Mesh.Cone, new Vector3(0f, 1.7f, 0f), new Vector3(0.8f, 0.9f, 0.8f), kit.LeavesLight);
+                    // Bodies bump into the trunk; agents already walk around it.
+                    o.AddComponent<CapsuleCollider>(c =>
+                    {
+                        c.Radius = LevelScenery.TreeRadius * 0.5f;
+                        c.Height = 1.4f;
+                        c.Center = new Vector3(0f, 0.7f, 0f);
+                    });
+                    break;
+                case LevelScenery.Kind.Bush:
+                    Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.5f, 0.6f), kit.Bush);
+                    Part(scene, o, Mesh.Sphere, new Vector3(0.22f, 0.3f, 0.1f), new Vector3(0.45f, 0.42f, 0.45f), kit.LeavesLight);
+                    break;
+                case LevelScenery.Kind.Rock:
+                    Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.35f, 0.5f), kit.Rock);
+                    Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
+                    break;
+            }
+        }
+    }
+
+    // An arch over the end platform with a glowing ring under it: the goal is visible from the start.
+    private static void Gate(Scene scene, SceneObject root, GroundPiece platform, PropKit kit)
+    {
+        var gate = scene.CreateObject("Gate", root);
+        gate.Transform.LocalPosition = new Vector3(platform.Position.X, platform.Top, platform.Position.Z);
+        gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, platform.Yaw * MathF.PI / 180f);
+        var half = MathF.Min(platform.Size.X / 2f - 0.3f, 1.8f);
+        foreach (var side in new[] { -1f, 1f })
+            Part(scene, gate, Mesh.Cylinder, new Vector3(half * side, 1.1f, 0f), new Vector3(0.3f, 1.1f, 0.3f), kit.Stone);
+        Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.3f, 0f), new Vector3(half * 2f + 0.6f, 0.35f, 0.45f), kit.Stone);
+        Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.55f, 0f), new Vector3(half * 2f + 0.9f, 0.15f, 0.6f), kit.Banner);
+        Part(scene, gate, Mesh.Ring(0.8f, 1.05f, 40, "goal ring"), new Vector3(0f, 0.03f, 0f), Vector3.One, kit.Glow);
+    }
+
+    private static void Part(Scene scene, SceneObject parent, Mesh mesh, Vector3 at, Vector3 size, Material material)
+    {
+        var part = scene.CreateObject(mesh.Name, parent);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = size;
+        part.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+    }
+
+    // Materials shared by every prop of a level: nothing tints scenery.
+    private sealed class PropKit
+    {
+        public Material Bark { get; } = new(Colour.FromHex("#7a5230"));
+        public Material Leaves { get; } = new(Colour.FromHex("#3f8f3a"));
+        public Material LeavesLight { get; } = new(Colour.FromHex("#62b14f"));
+        public Material Bush { get; } = new(Colour.FromHex("#4e9a43"));
+        public Material Rock { get; } = new(Colour.FromHex("#9aa0a6"));
+        public Material RockDark { get; } = new(Colour.FromHex("#7d848b"));
+        public Material Stone { get; } = new(Colour.FromHex("#d9cbb0"));
+        public Material Banner { get; } = new(Colour.FromHex("#c62828"));
+        public Material Glow { get; } = new(Colour.FromHex("#ffe082")) { Emissive = true };
     }
 
     private static bool TryGroundTop(LevelDescription level, Vector3 at, out float top)

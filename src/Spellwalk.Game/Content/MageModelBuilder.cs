@@ -15,11 +15,19 @@ public static class MageModelBuilder
     private static readonly Colour Skin = Colour.FromHex("#f2c9a0");
     private static readonly Colour Wood = Colour.FromHex("#7b4f2a");
     private static readonly Colour Glow = Colour.FromHex("#80deea");
+    private static readonly Mesh ShadowMesh = Mesh.Disc(0.42f, 24, "shadow");
 
     /// <summary>Builds the model under <paramref name="parent"/>, standing on its origin, facing +z; returns its root.</summary>
     public static SceneObject Build(Scene scene, SceneObject parent)
     {
         var model = scene.CreateObject("Model", parent);
+        var shadow = scene.CreateObject("Shadow", model);
+        shadow.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        shadow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ShadowMesh;
+            r.Material = new Material(new Colour(0f, 0f, 0f, 0.28f)) { Unlit = true };
+        });
         var body = Limb(scene, model, "Body", new Vector3(0, 0.5f, 0));
         Part(scene, body, Mesh.Cone, Vector3.Zero, new Vector3(0.7f, 0.95f, 0.7f), Robe);
         Part(scene, body, Mesh.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.3f, 0.03f, 0.3f), Trim);

@@ -43,6 +43,9 @@ public abstract class Effect
     /// <summary>Strength of the push a hit gives an enemy's body.</summary>
     public float spellForce;
 
+    /// <summary>The elemental status put on every enemy hit; null for none.</summary>
+    public Alignment? alignment;
+
     /// <summary>An effect cast at the same point once this one has delivered its hits; null for none.</summary>
     public Effect? secondaryEffect;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Objects;
 using Spellwalk.Engine.Scenes;
 
 namespace DataAssets;

@@ -1,25 +1,50 @@
 using Controllers;
+using Core;
 using DataAssets;
+using Managers;
 
 namespace Objects;
 
-/// <summary>The mage. Minimal for now: its data and the halts and resumes it forwards to the path.</summary>
-public sealed class Player : Agent
+/// <summary>The mage: refilled on every prepared level, halted and resumed through the path movement, and the game is lost when its health runs out.</summary>
+public sealed class Player : Agent, IActionListener
 {
-    /// <summary>The mage, set at its creation.</summary>
-    public static Player? Instance { get; private set; }
+    /// <summary>The mage, set when it is created.</summary>
+    public static Player? Instance;
 
-    public PlayerData playerData = new();
+    public PlayerData playerData = null!;
 
-    protected override void Awake() => Instance = this;
+    public void SetActionMethods() => ActionManager.Instance.AddAction(ActionIDHolder.OnLevelPreparedID, PreparePlayer);
+
+    /// <summary>Full health and a full bar for the new level.</summary>
+    public void PreparePlayer()
+    {
+        _currentHealth = playerData.Health;
+        HpBarController.Init(_currentHealth);
+    }
+
+    public override void StopMoving() => PlayerController.Instance.StopMoving();
+
+    public override void StartMoving() => PlayerController.Instance.StartMoving();
+
+    /// <summary>Takes the hit without animation or flash; every hit that leaves the health at 0 asks the game to lose.</summary>
+    public override void Damage(float value)
+    {
+        if (value > 0f && _currentHealth > 0f)
+            HpBarController.Decrease(value);
+        _currentHealth = MathF.Max(_currentHealth - value, 0f);
+        if (_currentHealth == 0f)
+            GameManager.Instance.game!.Lose();
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        SetActionMethods();
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
     }
-
-    public override void StopMoving() => PlayerController.Instance.StopMoving();
-
-    public override void StartMoving() => PlayerController.Instance.StartMoving();
 }

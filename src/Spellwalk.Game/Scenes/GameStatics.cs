@@ -9,5 +9,6 @@ internal static class GameStatics
     {
         ActionManager.ResetTriggerIndex();
         ActionIDHolder.Reset();
+        Objects.Player.Instance = null;
     }
 }

@@ -49,7 +49,7 @@ public static class PersistentScene
             c.splineController = rig.GetComponent<SplineController>()!;
             c.startPosOnSpline = 0f;
         });
-        path.player = mage.AddComponent<Player>(p => p.playerData = content.PlayerData);
+        path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
         if (options.AutoPlay)

@@ -1,4 +1,3 @@
-global using Enemy = Objects.Agent;
 using System.Numerics;
 using Controllers;
 using Objects;
@@ -89,30 +88,10 @@ public static class SpellHelper
     }
 
     /// <summary>The mage's root transform: what the lane indicator hangs under and the automatic cast searches from.</summary>
-    internal static Transform MageRoot() => Player.Instance!.Transform;
+    internal static Transform MageRoot() => Player.Instance!.Parent;
 
     /// <summary>The agent's root transform.</summary>
-    internal static Transform RootOf(Agent agent) => agent.Transform;
+    internal static Transform RootOf(Agent agent) => agent.Parent;
 
-    internal static float HealthOf(Enemy enemy)
-    {
-        _ = enemy;
-        return 1f;
-    }
-
-    internal static void Damage(Enemy enemy, float value)
-    {
-        _ = enemy;
-        _ = value;
-    }
-
-    /// <summary>Where the enemy's main body is, for the push direction.</summary>
-    internal static Vector3 BodyPosition(Enemy enemy) => enemy.Transform.Position;
-
-    /// <summary>Adds <paramref name="force"/> to the enemy's main body for the next physics step.</summary>
-    internal static void Push(Enemy enemy, Vector3 force)
-    {
-        if (enemy.GetComponent<RigidBody>() is { } body)
-            body.AddForce(force, ForceMode.Force);
-    }
+    internal static float HealthOf(Enemy enemy) => enemy._currentHealth;
 }

@@ -24,6 +24,16 @@ public sealed class BodyMotionTests
         Assert.InRange(p.Y, 0.45f, 0.52f);
         Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.01f);
         Assert.True(ball.Velocity.Length() < 0.05f, $"resting ball moves at {ball.Velocity}");
+
+        // Asleep, it is still found by queries and still woken by a push.
+        Assert.True(host.StepUntil(() => ball.IsSleeping, 600));
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(ball, hit.RigidBody);
+        Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(0f, 1.2f, 0f), 0.3f, new Collider[2]));
+        ball.AddForce(new Vector3(2f, 0f, 0f), ForceMode.VelocityChange);
+        host.StepSeconds(0.5f);
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.X > 0.5f);
     }
 
     [Theory]
@@ -103,6 +113,22 @@ public sealed class BodyMotionTests
         Assert.True(ball.Transform.Position.X > restX + 1.2f, $"ball at {ball.Transform.Position.X}");
         Assert.True(body.Velocity.X > 1f, "a driven kinematic body reports the velocity it is driven with");
         Assert.Equal(0.5f, pusher.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_kinematic_body_placed_far_away_is_put_there_rather_than_flung()
+    {
+        var scene = new Scene();
+        var ball = PhysicsBuild.Ball(scene, Vector3.Zero);
+        ball.IsKinematic = true;
+        var host = new HeadlessHost(scene, 0.02f);
+        host.Step();
+
+        ball.Transform.Position = new Vector3(30f, 0f, 0f);
+        host.Step();
+
+        Assert.Equal(30f, ball.Position.X, 3);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
     }
 
     [Fact]

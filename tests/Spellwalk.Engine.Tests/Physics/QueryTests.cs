@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Engine.Tests.Physics;
@@ -47,7 +48,7 @@ public sealed class QueryTests
         Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, LayerMask.Everything, out var first));
         Assert.Equal("volume", first.SceneObject.Name);
 
-        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, LayerMask.Everything, out var solid, includeTriggers: false));
+        Assert.True(scene.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 20f, LayerMask.Everything, out var solid, includeTriggers: false));
         Assert.Same(ball, solid.RigidBody);
         Assert.Equal(5.5f, solid.Distance, 3);
     }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
 using Spellwalk.Game.Tests.Hosting;
 using Xunit.Abstractions;
 
@@ -33,13 +36,27 @@ public sealed class WindowSmokeTests : IDisposable
     [DisplayFact]
     public void The_renderer_draws_every_kind_of_drawable_of_its_demonstration_scene()
     {
-        var image = RunWindow(new Dictionary<string, string?> { ["SPELLWALK_RENDER_DEMO"] = "100" });
+        var image = RunWindow(null, "--scene", "render-demo");
 
         AssertNotBlank(image);
         // The demonstration camera looks down on green ground under a sky: both must show.
         var sky = MeanColour(image, 0.00f, 0.10f);
         var ground = MeanColour(image, 0.90f, 1.00f);
         Assert.True(Distance(sky, ground) > 20f, $"sky {sky} and ground {ground} look alike");
+
+        // The engine's camera maths must land where the window drew: the red ball and the purple cone, placed
+        // and viewed as the demonstration scene does, show at their projected pixels.
+        var camera = new Scene().CreateObject("camera");
+        camera.Transform.Position = new(0f, 14f, -16f);
+        camera.Transform.LookAt(new(0f, 0f, 4f));
+        var lens = camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        var screen = new Vector2(image.Width, image.Height);
+        var ball = lens.WorldToScreenPoint(new(-3.5f, 1f, -6f), screen);
+        var cone = lens.WorldToScreenPoint(new(3.5f, 0.6f, -6f), screen);
+        var (r, g, b, _) = image[(int)ball.X, (int)ball.Y];
+        Assert.True(r > 150 && r > g + 80 && r > b + 80, $"the ball's pixel ({ball.X:0}, {ball.Y:0}) is ({r}, {g}, {b}), not red");
+        (r, g, b, _) = image[(int)cone.X, (int)cone.Y];
+        Assert.True(b > 120 && r > g + 40 && b > g + 40, $"the cone's pixel ({cone.X:0}, {cone.Y:0}) is ({r}, {g}, {b}), not purple");
     }
 
     [Fact]
@@ -66,10 +83,25 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("':1999'", run.Errors);
     }
 
-    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment)
+    [DisplayFact]
+    public void A_display_without_opengl_3_3_is_refused_without_a_crash()
+    {
+        // Mesa honours the override and refuses the 3.3 context Raylib asks for; other drivers may ignore it and
+        // open the window. Either way the program must end cleanly, never by a crash inside Raylib.
+        var run = DesktopProcess.Run(
+            ["--frames", "5", "--data-dir", _data],
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" });
+        _output.WriteLine($"exit {run.ExitCode}: {run.Errors}");
+
+        Assert.True(run.ExitCode is 0 or 4, $"exit code {run.ExitCode}: {run.Errors}");
+        if (run.ExitCode == 4)
+            Assert.Contains("OpenGL 3.3", run.Errors);
+    }
+
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra)
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
-        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data], environment);
+        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data, .. extra], environment);
         _output.WriteLine(run.Output);
         _output.WriteLine(run.Errors);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Objects;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Scenes;
 using Utils;
 
@@ -47,12 +48,14 @@ public sealed class MomentaryDelayedEffect : Effect
         for (var i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
-            SpellHelper.Damage(enemy, effectDamage);
-            var d = SpellHelper.BodyPosition(enemy) - CastPosition;
+            enemy.Damage(effectDamage);
+            if (alignment is not null)
+                enemy.Status(alignment);
+            var d = enemy.ParentBody.Transform.Position - CastPosition;
             var length = d.Length();
             // A body right on the aimed point has no direction to be pushed in.
             if (length > 1e-6f)
-                SpellHelper.Push(enemy, d / length * strength);
+                enemy.ParentBody.AddForce(d / length * strength, ForceMode.Force);
         }
         CastSecondaryEffect();
         DestroyEffect();

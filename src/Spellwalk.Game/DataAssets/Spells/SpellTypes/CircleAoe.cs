@@ -1,4 +1,5 @@
 using System.Numerics;
+using Objects;
 using Managers;
 using Spellwalk.Engine.Scenes;
 using Utils;

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Controllers;
+using Core;
+using DataAssets;
+using Objects;
+using Scenes;
+using Spellwalk.Engine.Animation;
+using Spellwalk.Engine.Navigation;
+using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Ui;
+
+namespace Content;
+
+/// <summary>
+/// Builds agents as an editor would have rigged them. An enemy is a root carrying the agent, its state machine,
+/// navigation agent and animator; a model of body, head, arms and legs from primitives, each limb with a rigid body
+/// and named for the animator's rig like the mage's; a floating health bar and a splash. The mage's own model comes
+/// from <see cref="MageModelBuilder"/> and is equipped here with the same agent parts.
+/// </summary>
+internal static class EnemyModelBuilder
+{
+    // Height of the rig at scale 1, from the feet to the top of the head.
+    private const float RigHeight = 1.45f;
+    private const float BarAboveHead = 0.35f;
+
+    private static readonly Colour CoinColour = Colour.FromHex("#ffc83d");
+    private static readonly Colour BarBack = Colour.FromHex("#1e1e1eb0");
+    private static readonly Colour EnemyBarFill = Colour.FromHex("#e53935");
+    private static readonly Colour MageBarFill = Colour.FromHex("#43a047");
+
+    // Pose sets hold no per-model state, so every model of a kind shares one.
+    private static readonly AnimatorController EnemyPoses = HumanoidPoseSets.Enemy();
+    private static readonly AnimatorController MagePoses = HumanoidPoseSets.Mage();
+
+    /// <summary>The coin an enemy drops; it lies where the enemy died and faces the mage.</summary>
+    public static readonly Template CoinTemplate = new("Coin", o =>
+    {
+        o.AddComponent<Coin>();
+        var disc = o.Scene.CreateObject("Disc", o);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        disc.Transform.LocalScale = new Vector3(0.45f, 0.04f, 0.45f);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cylinder;
+            r.Material = new Material(CoinColour) { Emissive = true };
+        });
+    });
+
+    /// <summary>Makes one enemy of <paramref name="data"/> standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
+    public static Enemy Build(Scene scene, SceneObject parent, EnemyData data, Vector3 position)
+    {
+        var root = scene.CreateObject($"Enemy-{data.name}", parent);
+        root.Tag = "Enemy";
+        root.Layer = GameLayers.Enemy;
+        root.Transform.LocalPosition = position;
+        var rig = Rig(scene, root, data);
+        var bar = HealthBar(scene, root, data.modelSize + BarAboveHead, EnemyBarFill);
+        // On the body, so that it splashes where the fallen body sinks.
+        var splash = Splash(scene, rig.Body.SceneObject);
+        var animator = root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
+        var machine = root.AddComponent<StateMachine>();
+        var nav = root.AddComponent<NavAgent>(n => n.Speed = data.MoveSpeed);
+        return root.AddComponent<Enemy>(e =>
+        {
+            e.enemyData = data;
+            e.parent = root.Transform;
+            e.parentBody = rig.Body;
+            e.spellCastOrigin = rig.Body.Transform;
+            e.animator = animator;
+            e.stateMachine = machine;
+            e.HpBarController = bar;
+            e._meshRenderer = rig.Renderer;
+            e.navigationAgent = nav;
+            e.limbs = rig.Limbs;
+            e.defaultMeshObject = rig.Model;
+            e.coinPrefab = CoinTemplate;
+            e.splashParticle = splash;
+        });
+    }
+
+    /// <summary>Gives the mage object (with its model built) the agent parts and the <see cref="Player"/> component.</summary>
+    public static Player EquipMage(Scene scene, SceneObject mage, PlayerData data)
+    {
+        const float mageHeight = 1.8f;
+        var model = mage.FindChild("Model")!;
+        var body = model.FindChild("Body")!;
+        // Coins and enemy hits find the mage by its body's tag and layer.
+        body.Tag = "Player";
+        body.Layer = GameLayers.Player;
+        body.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.3f;
+            c.Height = 1.3f;
+            c.Center = new Vector3(0f, 0.15f, 0f);
+        });
+        var parentBody = body.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers);
+        var materials = new List<Material>();
+        foreach (var r in renderers)
+        {
+            if (!materials.Contains(r.Material))
+                materials.Add(r.Material);
+        }
+        var modelRenderer = model.AddComponent<ModelRenderer>(m =>
+        {
+            m.body = renderers[0];
+            m.materials = [.. materials];
+        });
+        var origin = scene.CreateObject("SpellCastOrigin", mage);
+        origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
+        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill);
+        var animator = mage.AddComponent<Animator>(a => a.Controller = MagePoses);
+        return mage.AddComponent<Player>(p =>
+        {
+            p.playerData = data;
+            p.parent = mage.Transform;
+            p.parentBody = parentBody;
+            p.spellCastOrigin = origin.Transform;
+            p.animator = animator;
+            p.HpBarController = bar;
+            p._meshRenderer = modelRenderer;
+        });
+    }
+
+    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer) Rig(Scene scene, SceneObject root, EnemyData data)
+    {
+        var skin = new Material(data.bodyColour);
+        var cloth = new Material(data.limbColour);
+        var model = scene.CreateObject("Model", root);
+        var scale = data.modelSize / RigHeight;
+        model.Transform.LocalScale = new Vector3(scale);
+        // The limbs of one enemy never collide with each other; they are joined when it falls.
+        var group = scene.Physics.NewCollisionGroup();
+        var mass = scale * scale * scale;
+
+        var body = Limb(scene, model, "Body", new Vector3(0f, 0.5f, 0f));
+        var bodySize = new Vector3(0.55f, 0.7f, 0.4f);
+        var bodyCentre = new Vector3(0f, 0.15f, 0f);
+        var bodyRenderer = Part(scene, body, data.modelMesh, bodyCentre, bodySize, skin);
+        body.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = bodySize;
+            c.Center = bodyCentre;
+        });
+        var head = Limb(scene, body, "Head", new Vector3(0f, 0.62f, 0f));
+        Part(scene, head, Mesh.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.36f), skin);
+        head.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.18f;
+            c.Center = new Vector3(0f, 0.15f, 0f);
+        });
+        var limbs = new List<RigidBody>();
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            // +x is the enemy's left.
+            var name = side > 0 ? "L" : "R";
+            var arm = Limb(scene, body, "Arm" + name, new Vector3(0.34f * side, 0.45f, 0f));
+            limbs.Add(LimbBody(scene, arm, new Vector3(0f, -0.22f, 0f), 0.07f, 0.4f, cloth, group, mass * 0.1f));
+            var leg = Limb(scene, model, "Leg" + name, new Vector3(0.13f * side, 0.32f, 0f));
+            limbs.Add(LimbBody(scene, leg, new Vector3(0f, -0.16f, 0f), 0.08f, 0.32f, cloth, group, mass * 0.15f));
+        }
+        var renderer = model.AddComponent<ModelRenderer>(m =>
+        {
+            m.body = bodyRenderer;
+            m.materials = [skin, cloth];
+        });
+        var parentBody = body.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = mass * 0.5f;
+            b.CollisionGroup = group;
+        });
+        SetLayer(model, GameLayers.Enemy);
+        return (model, parentBody, limbs, renderer);
+    }
+
+    // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.
+    private static RigidBody LimbBody(Scene scene, SceneObject limb, Vector3 centre, float radius, float length, Material material, int group, float mass)
+    {
+        Part(scene, limb, Mesh.Capsule, centre, new Vector3(radius * 2f, length, radius * 2f), material);
+        limb.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = radius;
+            c.Height = length;
+            c.Center = centre;
+        });
+        return limb.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.Mass = MathF.Max(mass, 0.05f);
+            b.CollisionGroup = group;
+        });
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Children)
+            SetLayer(child, layer);
+    }
+
+    private static SceneObject Limb(Scene scene, SceneObject parent, string name, Vector3 pivot)
+    {
+        var limb = scene.CreateObject(name, parent);
+        limb.Transform.LocalPosition = pivot;
+        return limb;
+    }
+
+    // Sizes are the part's full extent; capsules and cylinders are two units tall at scale 1.
+    private static MeshRenderer Part(Scene scene, SceneObject limb, Mesh mesh, Vector3 at, Vector3 size, Material material)
+    {
+        var part = scene.CreateObject(mesh.Name, limb);
+        part.Transform.LocalPosition = at;
+        var tall = mesh.Kind is MeshKind.Capsule or MeshKind.Cylinder;
+        part.Transform.LocalScale = tall ? size with { Y = size.Y * 0.5f } : size;
+        return part.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+    }
+
+    private static ParticleEffect Splash(Scene scene, SceneObject root) =>
+        scene.CreateObject("Splash", root).AddComponent<ParticleEffect>(p =>
+        {
+            p.BurstCount = 24;
+            p.Lifetime = 0.8f;
+            p.StartSpeed = 4f;
+            p.Spread = 35f;
+            p.Gravity = new Vector3(0f, -9.81f, 0f);
+            p.StartColour = Colour.FromHex("#e3f4ff");
+            p.EndColour = Colour.FromHex("#3d8fd1").WithAlpha(0f);
+        });
+
+    // A world-space panel a metre wide: a dark back and the fill over it, drained from the right.
+    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill)
+    {
+        var canvas = scene.CreateObject("HpBar", root);
+        canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var graphics = scene.CreateObject("Bar", canvas);
+        graphics.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.Size = new Vector2(100f, 12f);
+            c.WorldUnitsPerUnit = 0.01f;
+        });
+        scene.CreateObject("Back", graphics).AddComponent<Image>(i =>
+        {
+            i.Colour = BarBack;
+            i.RaycastTarget = false;
+        });
+        var image = scene.CreateObject("Fill", graphics).AddComponent<Image>(i =>
+        {
+            i.Colour = fill;
+            i.FillMethod = ImageFillMethod.Horizontal;
+            i.FillOrigin = FillOrigin.Left;
+            i.RaycastTarget = false;
+        });
+        return canvas.AddComponent<HpBarController>(b =>
+        {
+            b.followTransform = root.Transform;
+            b.hpBar = graphics;
+            b.hpBarImage = image;
+        });
+    }
+}

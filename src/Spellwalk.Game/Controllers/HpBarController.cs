@@ -1,0 +1,100 @@
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tweening;
+using Spellwalk.Engine.Ui;
+using Utils;
+
+namespace Controllers;
+
+/// <summary>
+/// The health bar floating above an agent: it follows the agent at a fixed height, faces the way the camera looks
+/// and shows the share of health left. Hidden unless <see cref="alwaysOn"/>; a hit shows it while the fill drains.
+/// It keeps its own fraction: the agent tells it the full health and each hit.
+/// </summary>
+public sealed class HpBarController : Component
+{
+    private const float DrainSeconds = 0.2f;
+    private const float NearlyEmpty = 0.04f;
+
+    internal Transform followTransform = null!;
+    internal SceneObject hpBar = null!;
+    internal Image hpBarImage = null!;
+    internal bool alwaysOn;
+    internal bool CLOSEALL;
+    private Camera? mainCamera;
+    private float defaultY;
+    private float maxHealth;
+    private Transform canvas = null!;
+
+    // The drain in flight: its end value, read by the kill action, and the delegates made once per bar.
+    private float _drainEnd;
+    private Func<float> _getFill = null!;
+    private Action<float> _setFill = null!;
+    private Action _onDrainKilled = null!;
+
+    /// <summary>The fill fraction shown, 0 to 1.</summary>
+    public float Fill => hpBarImage.FillAmount;
+
+    /// <summary>Whether the bar's graphics are shown.</summary>
+    public bool IsShown => hpBar.ActiveSelf;
+
+    /// <summary>The full health given to <see cref="Init"/>.</summary>
+    public float MaxHealth => maxHealth;
+
+    /// <summary>The id of this bar's fill tween, unique to the bar.</summary>
+    public int TweenId => SceneObject.InstanceId;
+
+    /// <summary>Remembers the full health and shows a full bar at once, without changing whether it is visible.</summary>
+    public void Init(float maxHp)
+    {
+        maxHealth = maxHp;
+        hpBarImage.FillAmount = 1f;
+        Debug.Log("INIT");
+    }
+
+    /// <summary>
+    /// Drains <paramref name="amount"/> of the full health off the fill over 0.2 s, showing the bar meanwhile. A drain
+    /// still running is settled first, so quick hits add up exactly. A nearly empty bar only hides.
+    /// </summary>
+    public void Decrease(float amount)
+    {
+        if (hpBarImage.FillAmount <= NearlyEmpty)
+        {
+            if (!alwaysOn)
+                hpBar.SetActive(false);
+            return;
+        }
+        Scene.Tweens.Complete(TweenId);
+        _drainEnd = hpBarImage.FillAmount - amount / maxHealth;
+        hpBar.SetActive(!CLOSEALL);
+        Scene.Tweens.To(_getFill, _setFill, Math.Clamp(_drainEnd, 0f, 1f), DrainSeconds)
+            .SetId(TweenId)
+            .SetTarget(this)
+            .OnKill(_onDrainKilled);
+    }
+
+    protected override void Awake()
+    {
+        _getFill = () => hpBarImage.FillAmount;
+        _setFill = v => hpBarImage.FillAmount = v;
+        _onDrainKilled = () =>
+        {
+            hpBarImage.FillAmount = _drainEnd;
+            if (!alwaysOn)
+                hpBar.SetActive(false);
+        };
+        mainCamera = Camera.MainOf(Scene);
+        canvas = Transform;
+        defaultY = canvas.Position.Y;
+        if (!alwaysOn)
+            hpBar.SetActive(false);
+    }
+
+    /// <summary>Phase 9: above the agent at the bar's own height, parallel to the screen.</summary>
+    protected override void LateUpdate()
+    {
+        canvas.Position = Helper.WithY(followTransform.Position, defaultY);
+        if (mainCamera.IsAlive())
+            hpBar.Transform.Rotation = mainCamera!.Transform.Rotation;
+    }
+}

@@ -1,0 +1,32 @@
+using Objects;
+using Utils;
+
+namespace Core.AgentStates;
+
+/// <summary>The enemy stands and watches for the mage coming within its agro range.</summary>
+public sealed class IdleState(Enemy agent) : BaseAgentStates(agent)
+{
+    private const string InRangeLine = "IdleState =>  True";
+    private const string OutOfRangeLine = "IdleState =>  False";
+
+    public override AgentStateKind Kind => AgentStateKind.IdleState;
+
+    public override AgentStateKind Tick()
+    {
+        Debug.Log(CheckPlayerInRange() ? InRangeLine : OutOfRangeLine);
+        if (CheckPlayerInRange())
+            return AgentStateKind.AgroState;
+        agent.PlayAnimation(agent.EnemyAnimIdle, false);
+        return AgentStateKind.IdleState;
+    }
+
+    public override AgentStateKind Freeze() => AgentStateKind.FreezeState;
+
+    public override AgentStateKind Burn() => AgentStateKind.BurnState;
+
+    public override AgentStateKind Die() => AgentStateKind.RagdollState;
+
+    public override AgentStateKind TransformAgent() => AgentStateKind.TransformState;
+
+    private bool CheckPlayerInRange() => Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;
+}

@@ -1,0 +1,36 @@
+using DataAssets;
+using Managers;
+using Objects;
+using Spellwalk.Engine.Scenes;
+
+namespace Core;
+
+/// <summary>The record of one status put on an agent: its asset, its visual and its timing.</summary>
+public sealed class AlignmentData(Alignment alignment, Template? alignmentEffect, Agent agentEffected, float duration, float rate)
+{
+    public Alignment Alignment = alignment;
+
+    /// <summary>The visual spawned by <see cref="ActivateEffect"/>; null until then.</summary>
+    public SceneObject? AlignmentEffectInstance;
+
+    public Agent AgentEffected = agentEffected;
+
+    public Template? AlignmentEffectPrefab = alignmentEffect;
+
+    public float Duration = duration;
+
+    /// <summary>Seconds between ticks; 0 for statuses that do not tick.</summary>
+    public float Rate = rate;
+
+    /// <summary>Spawns the visual where the agent's body is now, under the level object; it does not follow the agent.</summary>
+    public void ActivateEffect()
+    {
+        var level = LevelManager.Instance.currentLevel;
+        var instance = AgentEffected.Scene.Instantiate(AlignmentEffectPrefab!, level);
+        instance.Transform.Position = AgentEffected.ParentBodyPosition;
+        AlignmentEffectInstance = instance;
+    }
+
+    /// <summary>Removes the visual at the end of the frame; nothing to do when there is none.</summary>
+    public void DeActivateEffect() => AgentEffected.Scene.Destroy(AlignmentEffectInstance);
+}

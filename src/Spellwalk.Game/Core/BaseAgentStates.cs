@@ -1,0 +1,47 @@
+using DataAssets.Alignments;
+using Objects;
+using Spellwalk.Engine.Scenes;
+
+namespace Core;
+
+/// <summary>
+/// One state of an enemy's <see cref="StateMachine"/>. Made once per enemy and kept, so its fields survive between
+/// visits. Every event answers with the kind to be in next and does the state's own leaving work on the way.
+/// </summary>
+public abstract class BaseAgentStates
+{
+    protected Enemy agent;
+    protected Transform target;
+    protected Player player;
+    protected float duration;
+
+    protected BaseAgentStates(Enemy agent)
+    {
+        this.agent = agent;
+        player = Player.Instance!;
+        target = player.Parent;
+    }
+
+    /// <summary>The kind of this state's class.</summary>
+    public abstract AgentStateKind Kind { get; }
+
+    /// <summary>Seconds this state counts; what they mean is up to the state.</summary>
+    public float Duration => duration;
+
+    /// <summary>One frame of the state's work; returns the kind to be in next.</summary>
+    public abstract AgentStateKind Tick();
+
+    public abstract AgentStateKind Freeze();
+
+    public abstract AgentStateKind Burn();
+
+    public abstract AgentStateKind Die();
+
+    public abstract AgentStateKind TransformAgent();
+
+    /// <summary>Hands a transformation to the state that is current after a transformation event.</summary>
+    public virtual void TransformType(TransformAlignment alignment) { }
+
+    /// <summary>Hands a duration to the state that is current after a freeze, burn or death event.</summary>
+    public virtual void SetDuration(float seconds) => duration = seconds;
+}

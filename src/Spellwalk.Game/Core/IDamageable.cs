@@ -1,0 +1,7 @@
+namespace Core;
+
+/// <summary>Something that takes damage.</summary>
+public interface IDamageable
+{
+    void Damage(float value);
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Core;
+using Core.AgentStates;
+using DataAssets;
+using Managers;
+using Spellwalk.Engine.Navigation;
+using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+
+namespace Objects;
+
+/// <summary>
+/// One enemy: health and model from its <see cref="DataAssets.EnemyData"/>, behaviour in its state machine, statuses
+/// while alive, a ragdoll and one coin when it dies.
+/// </summary>
+public sealed class Enemy : Agent, IElementalAlignment
+{
+    internal EnemyData enemyData = null!;
+
+    /// <summary>The record of the last status put on the enemy; null until then.</summary>
+    public AlignmentData? _currentAlignment;
+
+    internal NavAgent navigationAgent = null!;
+
+    /// <summary>The bodies of the model's limbs.</summary>
+    public List<RigidBody> limbs = [];
+
+    internal SceneObject defaultMeshObject = null!;
+    private SceneObject? transformInstance;
+    private bool _bodiesLetGo;
+    internal Template coinPrefab = null!;
+
+    /// <summary>Played by the ragdoll when the body sinks into the water.</summary>
+    public ParticleEffect splashParticle = null!;
+
+    public EnemyData EnemyData => enemyData;
+
+    public NavAgent NavigationAgent => navigationAgent;
+
+    /// <summary>True once the enemy has died and dropped its coin.</summary>
+    public bool IsDead => isDead;
+
+    /// <summary>The model shown while transformed; null otherwise.</summary>
+    public SceneObject? TransformInstance => transformInstance;
+
+    /// <summary>Fills the state machine; the idle state goes first, since the machine starts in its first entry.</summary>
+    public void InitAgent()
+    {
+        var states = new OrderedDictionary<AgentStateKind, BaseAgentStates>();
+        Add(states, new IdleState(this));
+        Add(states, new AgroState(this));
+        Add(states, new AttackState(this));
+        Add(states, new RagdollState(this));
+        stateMachine!.SetStates(states);
+    }
+
+    /// <summary>Applies the status while alive; the record is stored after the alignment has switched the state.</summary>
+    public override void Status(Alignment alignment)
+    {
+        if (_currentHealth > 0f)
+            _currentAlignment = alignment.Effect(this);
+    }
+
+    /// <summary>The agent's rule, then one coin at the first death, facing the mage, under the level object.</summary>
+    public override void Damage(float value)
+    {
+        base.Damage(value);
+        if (_currentHealth != 0f || isDead)
+            return;
+        var position = parent.Position;
+        var toMage = Player.Instance!.Parent.Position - position;
+        var rotation = toMage.LengthSquared() > 1e-12f ? Transform.LookRotation(toMage, Vector3.UnitY) : Quaternion.Identity;
+        var coin = Scene.Instantiate(coinPrefab, LevelManager.Instance.currentLevel);
+        coin.Transform.SetPositionAndRotation(position, rotation);
+        isDead = true;
+        // At once rather than at the ragdoll's first tick: the push of the blow that killed it must move the body.
+        LetBodiesGo();
+    }
+
+    /// <summary>Hides the normal model and shows an instance of <paramref name="transformPrefab"/> in its place.</summary>
+    public void TransformInto(Template transformPrefab)
+    {
+        defaultMeshObject.SetActive(false);
+        transformInstance = Scene.Instantiate(transformPrefab, SceneObject);
+    }
+
+    /// <summary>Removes the transformed model and shows the normal one again.</summary>
+    public void TransformIntoDefaultModel()
+    {
+        Scene.Destroy(transformInstance);
+        transformInstance = null;
+        defaultMeshObject.SetActive(true);
+    }
+
+    /// <summary>Leaves the limbs to physics: the animator stops posing them and their bodies fall (see <see cref="Damage"/>).</summary>
+    public void DisableAnimator()
+    {
+        animator.Enabled = false;
+        LetBodiesGo();
+    }
+
+    /// <summary>Before the first frame: health, model, states, the idle pose and a full bar.</summary>
+    protected override void Start()
+    {
+        _currentHealth = enemyData.Health;
+        _meshRenderer.sharedMesh = enemyData.modelMesh;
+        InitAgent();
+        PlayAnimation(EnemyAnimIdle, true);
+        HpBarController.Init(_currentHealth);
+    }
+
+    // Each limb hangs from the main body at its joint as it stands now; done once.
+    private void LetBodiesGo()
+    {
+        if (_bodiesLetGo)
+            return;
+        _bodiesLetGo = true;
+        parentBody.IsKinematic = false;
+        foreach (var limb in limbs)
+        {
+            limb.IsKinematic = false;
+            if (limb.IsInWorld && parentBody.IsInWorld)
+                Scene.Physics.CreateBallJoint(parentBody, limb, limb.Transform.Position, limb.Transform.TransformDirection(-Vector3.UnitY), 70f, 30f);
+        }
+    }
+
+    private static void Add(OrderedDictionary<AgentStateKind, BaseAgentStates> states, BaseAgentStates state) => states.Add(state.Kind, state);
+}
