@@ -58,7 +58,7 @@ public static class SpellHelper
         var enemies = new List<Enemy>(found);
         for (var i = 0; i < found; i++)
         {
-            if (_queryBuffer[i].SceneObject.GetComponent<Enemy>() is { } enemy)
+            if (EnemyOf(_queryBuffer[i]) is { } enemy)
                 enemies.Add(enemy);
             _queryBuffer[i] = null!;
         }
@@ -72,11 +72,26 @@ public static class SpellHelper
         var count = 0;
         for (var i = 0; i < found; i++)
         {
-            if (_queryBuffer[i].SceneObject.GetComponent<Enemy>() is { } enemy && HealthOf(enemy) > 0f)
+            if (EnemyOf(_queryBuffer[i]) is { } enemy && HealthOf(enemy) > 0f)
                 count++;
             _queryBuffer[i] = null!;
         }
         return count;
+    }
+
+    /// <summary>
+    /// The enemy a collider stands for: the one on the collider's own object, or the one whose main body the collider
+    /// belongs to (the enemy rigs keep their colliders on the model under the enemy's root). Head, limb and every
+    /// other collider stand for nobody.
+    /// </summary>
+    internal static Enemy? EnemyOf(Collider collider)
+    {
+        var o = collider.SceneObject;
+        if (o.GetComponent<Enemy>() is { } own)
+            return own;
+        if (o.GetComponent<RigidBody>() is { } body && o.GetComponentInParent<Enemy>() is { } owner && owner.ParentBody == body)
+            return owner;
+        return null;
     }
 
     /// <summary>Casts a ray straight down from <paramref name="from"/> against the ground mask.</summary>
