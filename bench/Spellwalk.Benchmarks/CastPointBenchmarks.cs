@@ -35,7 +35,7 @@ public class CastPointBenchmarks
         _scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
         var mage = _scene.CreateObject("Player");
         var path = mage.AddComponent<SplineController>(s => s.Spline = new Spline([Vector3.Zero, new Vector3(0f, 0f, 120f)]));
-        var player = mage.AddComponent<Player>();
+        var player = mage.AddComponent<Player>(p => p.parent = mage.Transform);
         _scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>(c =>
         {
             c.splineController = path;
