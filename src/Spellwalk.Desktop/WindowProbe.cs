@@ -19,9 +19,10 @@ internal static class WindowProbe
     public static ConfigFlags? FindWorkingFlags(ConfigFlags baseFlags, out string problem)
     {
         problem = "";
-        if (TryInChild("msaa", out _))
+        // Multisampling costs a software rasteriser a third of its frame rate: only a real GPU gets it.
+        if (TryInChild("msaa", out _, out var renderer) && !IsSoftware(renderer))
             return baseFlags | ConfigFlags.Msaa4xHint;
-        if (TryInChild("plain", out var why))
+        if (TryInChild("plain", out var why, out _))
             return baseFlags;
         problem = $"Cannot open a window: the display gave no OpenGL 3.3 context ({why}); use --headless.";
         return null;
@@ -33,7 +34,8 @@ internal static class WindowProbe
         var mode = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(mode))
             return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Info level: Raylib names the GL renderer, which the parent reads from this output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | (mode == "msaa" ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(64, 64, "Spellwalk probe");
         if (!Raylib.IsWindowReady())
@@ -42,8 +44,9 @@ internal static class WindowProbe
         return ExitCodes.Ok;
     }
 
-    private static bool TryInChild(string mode, out string why)
+    private static bool TryInChild(string mode, out string why, out string renderer)
     {
+        renderer = "";
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -68,6 +71,7 @@ internal static class WindowProbe
             if (child.ExitCode == ExitCodes.Ok)
             {
                 why = "";
+                renderer = RendererName(output.Result);
                 return true;
             }
             why = LastWarning(output.Result + errors.Result) ?? $"the test window's process ended with code {child.ExitCode}";
@@ -79,6 +83,24 @@ internal static class WindowProbe
             return false;
         }
     }
+
+    // Raylib's start-up line "INFO:     > Renderer: llvmpipe (LLVM 15.0.6, 256 bits)".
+    private static string RendererName(string text)
+    {
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = line.IndexOf("> Renderer:", StringComparison.Ordinal);
+            if (at >= 0)
+                return line[(at + "> Renderer:".Length)..].Trim();
+        }
+        return "";
+    }
+
+    private static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     // Raylib's own last word, such as "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig".
     private static string? LastWarning(string text)

@@ -29,6 +29,7 @@ public sealed class NavAgent : Component
     private Vector3 _lastWritten;
     private bool _hasWritten;
     private bool _isStopped;
+    private float _repathScale = 1f;
 
     /// <summary>The area to walk on; when null the first active <see cref="NavSurface"/> of the scene is used.</summary>
     public NavArea? Area
@@ -59,7 +60,10 @@ public sealed class NavAgent : Component
     /// <summary>Height of the object's origin above the ground, world units.</summary>
     public float BaseOffset { get; set; }
 
-    /// <summary>A new path is planned when the destination has moved farther than this from the one last planned for, world units.</summary>
+    /// <summary>
+    /// A new path is planned when the destination has moved about this far from the one last planned for, world
+    /// units (each agent uses a fixed share between 0.75 and 1.25 of it).
+    /// </summary>
     public float RepathDistance { get; set; } = 0.25f;
 
     /// <summary>An object moved farther than this by something else since the agent's last step gets a fresh plan, world units.</summary>
@@ -146,6 +150,15 @@ public sealed class NavAgent : Component
     }
 
     /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        // Agents told the same moving destination would all re-plan in the same frame; spreading the threshold
+        // a little (fixed per object, so runs repeat) spreads the planning over frames.
+        var spread = SceneObject.InstanceId * 0.618034f % 1f;
+        _repathScale = 0.75f + 0.5f * spread;
+    }
+
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         _needsPlan = true;
@@ -168,6 +181,8 @@ public sealed class NavAgent : Component
             Velocity = Vector3.Zero;
             _speedNow = 0f;
             _hasWritten = false;
+            // Whatever moves the object meanwhile (a push, a freeze), the walk resumes on a fresh plan.
+            _needsPlan = true;
             return;
         }
 
@@ -176,7 +191,8 @@ public sealed class NavAgent : Component
             _needsPlan = true;
         if (_hasWritten && Vector3.DistanceSquared(position, _lastWritten) > DisplacementTolerance * DisplacementTolerance)
             _needsPlan = true;
-        if (_needsPlan || FlatDistanceSquared(_destination, _plannedFor) > RepathDistance * RepathDistance)
+        var repath = RepathDistance * _repathScale;
+        if (_needsPlan || FlatDistanceSquared(_destination, _plannedFor) > repath * repath)
             Plan(area, position);
 
         var dt = Clock.DeltaTime;

@@ -4,15 +4,18 @@ namespace Spellwalk.Engine.Navigation;
 
 public sealed partial class NavArea
 {
-    // Search buffers, one slot per cell; a stamp per search stands in for clearing them.
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly int[] _closed;
-    private readonly int[] _heapPos;
-    private readonly int[] _heap;
-    private readonly float[] _heapKey;
-    private readonly List<int> _cellPath = new(256);
+    // Search state, one slot per node (a portal crossed one way, or the goal); a stamp per search stands in for clearing it.
+    private float[] _nodeG = [];
+    private int[] _nodeStamp = [];
+    private int[] _nodeClosed = [];
+    private int[] _nodeParent = [];
+    private Vector2[] _nodeEntry = [];
+    private int[] _heapPos = [];
+    private int[] _heap = [];
+    private float[] _heapKey = [];
+    private readonly List<int> _portalPath = new(64);
+    private readonly List<Vector2> _lefts = new(64);
+    private readonly List<Vector2> _rights = new(64);
     private int _search;
     private int _heapCount;
 
@@ -58,126 +61,231 @@ public sealed partial class NavArea
             return true;
         }
 
-        if (!Search(startCell, endCell))
+        var start = new Vector2(sx, sz);
+        var goal = new Vector2(ex, ez);
+        if (!SearchRectangles(_rectOf[startCell], _rectOf[endCell], start, goal))
         {
-            // Same region means joined, so this only happens if a region label is stale; stay put rather than guess.
+            // One region is one connected piece, so this cannot happen; keep the start rather than guess.
+            corners.Add(corners[0]);
             reachesTarget = false;
             return true;
         }
-        PullString(sx, sz, ex, ez, corners);
+        PullThroughPortals(start, goal, corners);
         return true;
     }
 
-    /// <summary>A* over the cells (eight moves, octile estimate); leaves the cells from start to goal in <see cref="_cellPath"/>.</summary>
-    private bool Search(int start, int goal)
+    /// <summary>
+    /// A* over the crossings of the portals (each way a node of its own, so that routes into one rectangle from
+    /// different sides do not shut each other out). A portal is crossed at its point that makes the way from the
+    /// previous crossing on to the goal shortest; costs are measured between those points. Leaves the crossed
+    /// portals in order in <see cref="_portalPath"/>.
+    /// </summary>
+    private bool SearchRectangles(int startRect, int goalRect, Vector2 start, Vector2 goal)
     {
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_stamp);
-            Array.Clear(_closed);
+            Array.Clear(_nodeStamp);
+            Array.Clear(_nodeClosed);
             _search = 1;
         }
         var search = _search;
+        var goalNode = _portals.Length * 2;
         _heapCount = 0;
-        var gx = goal % _width;
-        var gz = goal / _width;
-
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _stamp[start] = search;
-        HeapPush(start, Estimate(start, gx, gz));
+        Relax(startRect, -1, start, 0f, goalRect, goal, search);
 
         while (_heapCount > 0)
         {
-            var c = HeapPop();
-            if (c == goal)
+            var node = HeapPop();
+            if (node == goalNode)
             {
-                _cellPath.Clear();
-                for (var p = goal; p >= 0; p = _parent[p])
-                    _cellPath.Add(p);
-                _cellPath.Reverse();
+                _portalPath.Clear();
+                for (var at = _nodeParent[goalNode]; at >= 0; at = _nodeParent[at])
+                    _portalPath.Add(at >> 1);
+                _portalPath.Reverse();
                 return true;
             }
-            _closed[c] = search;
-            for (var k = 0; k < 8; k++)
-            {
-                var nb = Neighbour(c, k);
-                if (nb < 0 || _closed[nb] == search)
-                    continue;
-                var g = _g[c] + (k < 4 ? 1f : Sqrt2);
-                if (_stamp[nb] == search)
-                {
-                    if (g >= _g[nb])
-                        continue;
-                    _g[nb] = g;
-                    _parent[nb] = c;
-                    HeapDecrease(nb, g + Estimate(nb, gx, gz));
-                }
-                else
-                {
-                    _stamp[nb] = search;
-                    _g[nb] = g;
-                    _parent[nb] = c;
-                    HeapPush(nb, g + Estimate(nb, gx, gz));
-                }
-            }
+            _nodeClosed[node] = search;
+            var portal = _portals[node >> 1];
+            var into = (node & 1) == 1 ? portal.B : portal.A;
+            Relax(into, node, _nodeEntry[node], _nodeG[node], goalRect, goal, search);
         }
         return false;
     }
 
-    private float Estimate(int c, int gx, int gz)
+    /// <summary>Offers every way out of <paramref name="rect"/>, entered at <paramref name="entry"/> by <paramref name="node"/> (−1 at the start).</summary>
+    private void Relax(int rect, int node, Vector2 entry, float g, int goalRect, Vector2 goal, int search)
     {
-        var dx = Math.Abs(c % _width - gx);
-        var dz = Math.Abs(c / _width - gz);
-        var octile = dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
-        // A hair above the true estimate breaks ties toward the goal, which saves most of the open-field expansions.
-        return octile * 1.001f;
+        if (rect == goalRect)
+        {
+            Offer(_portals.Length * 2, node, goal, g + Vector2.Distance(entry, goal), 0f, search);
+            return;
+        }
+        var cameBy = node >> 1;
+        for (var k = _portalStart[rect]; k < _portalStart[rect + 1]; k++)
+        {
+            var portalIndex = _portalList[k];
+            if (node >= 0 && portalIndex == cameBy)
+                continue;
+            var portal = _portals[portalIndex];
+            var next = portalIndex * 2 + (portal.A == rect ? 1 : 0);
+            if (_nodeClosed[next] == search)
+                continue;
+            var crossing = BestCrossing(entry, goal, portal);
+            Offer(next, node, crossing, g + Vector2.Distance(entry, crossing), Vector2.Distance(crossing, goal), search);
+        }
+    }
+
+    private void Offer(int next, int parent, Vector2 entry, float g, float estimate, int search)
+    {
+        if (_nodeStamp[next] == search)
+        {
+            if (g >= _nodeG[next] || _nodeClosed[next] == search)
+                return;
+            SetNode(next, parent, entry, g);
+            HeapDecrease(next, g + estimate);
+            return;
+        }
+        _nodeStamp[next] = search;
+        SetNode(next, parent, entry, g);
+        HeapPush(next, g + estimate);
+    }
+
+    private void SetNode(int node, int parent, Vector2 entry, float g)
+    {
+        _nodeG[node] = g;
+        _nodeParent[node] = parent;
+        _nodeEntry[node] = entry;
+    }
+
+    /// <summary>The point of the portal that makes <paramref name="from"/> → point → <paramref name="goal"/> shortest (by reflection).</summary>
+    private static Vector2 BestCrossing(Vector2 from, Vector2 goal, Portal portal)
+    {
+        // Work in (across, along) the portal's line.
+        float fa, fl, ga, gl, lo, hi, line;
+        if (portal.AlongZ)
+        {
+            line = portal.P0.X;
+            (fa, fl, ga, gl, lo, hi) = (from.X - line, from.Y, goal.X - line, goal.Y, portal.P0.Y, portal.P1.Y);
+        }
+        else
+        {
+            line = portal.P0.Y;
+            (fa, fl, ga, gl, lo, hi) = (from.Y - line, from.X, goal.Y - line, goal.X, portal.P0.X, portal.P1.X);
+        }
+        if (fa * ga > 0f)
+            ga = -ga;
+        var denominator = fa - ga;
+        var along = MathF.Abs(denominator) < 1e-6f ? fl : fl + fa / denominator * (gl - fl);
+        along = Math.Clamp(along, lo, hi);
+        return portal.AlongZ ? new Vector2(line, along) : new Vector2(along, line);
     }
 
     /// <summary>
-    /// Turns the cell walk into corners: from each corner, the farthest point of the walk still in straight sight
-    /// becomes the next. The walk's points are the start, the centres between, and the end; neighbours always see each other.
+    /// The shortest line through the crossed portals (the funnel method): the funnel from the last corner narrows
+    /// portal by portal, and when one side would cross the other, that side's end becomes the next corner.
     /// </summary>
-    private void PullString(float sx, float sz, float ex, float ez, List<Vector3> corners)
+    private void PullThroughPortals(Vector2 start, Vector2 goal, List<Vector3> corners)
     {
-        var last = _cellPath.Count - 1;
-        var anchor = 0;
-        float ax = sx, az = sz;
-        while (anchor < last)
+        _lefts.Clear();
+        _rights.Clear();
+        _lefts.Add(start);
+        _rights.Add(start);
+        var rect = _rectOf[CellAt(start.X, start.Y)];
+        var half = 0.5f * _cell;
+        for (var i = 0; i < _portalPath.Count; i++)
         {
-            var seen = anchor + 1;
-            while (seen < last)
+            var portal = _portals[_portalPath[i]];
+            // A is the rectangle on the portal's low side; crossing from A goes toward +x or +z.
+            var forward = portal.A == rect;
+            var alongZ = portal.AlongZ;
+            // Left of +x is +z (P1); left of +z is −x (P0).
+            var p1IsLeft = alongZ == forward;
+            var l = p1IsLeft ? portal.P1 : portal.P0;
+            var r = p1IsLeft ? portal.P0 : portal.P1;
+            // Cross between the cell centres on either side, not on the cell edge itself, so that the line keeps
+            // half a cell clear of the blocked cells that the edge runs along.
+            var ahead = (alongZ ? Vector2.UnitX : Vector2.UnitY) * (forward ? 1f : -1f);
+            var before = -half;
+            var after = half;
+            // The path's ends may sit within that half cell of their crossing: the line through them stands in,
+            // since a line behind the start (or beyond the goal) would fold the funnel.
+            if (i == 0)
+                before = MathF.Max(before, MathF.Min(Vector2.Dot(start - l, ahead), 0f));
+            if (i == _portalPath.Count - 1)
+                after = MathF.Min(after, MathF.Max(Vector2.Dot(goal - l, ahead), 0f));
+            _lefts.Add(l + ahead * before);
+            _rights.Add(r + ahead * before);
+            _lefts.Add(l + ahead * after);
+            _rights.Add(r + ahead * after);
+            rect = forward ? portal.B : portal.A;
+        }
+        _lefts.Add(goal);
+        _rights.Add(goal);
+
+        var apex = start;
+        var left = start;
+        var right = start;
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        var last = new Vector2(corners[^1].X, corners[^1].Z);
+        for (var i = 1; i < _lefts.Count; i++)
+        {
+            var l = _lefts[i];
+            var r = _rights[i];
+
+            if (Cross(apex, right, r) >= 0f)
             {
-                WalkPoint(seen + 1, last, ex, ez, out var nx, out var nz);
-                if (!LineOfSight(ax, az, nx, nz))
-                    break;
-                seen++;
+                if (apex == right || Cross(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddCorner(left, ref last, corners);
+                    apex = left;
+                    apexIndex = leftIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
             }
-            if (seen == last)
-                break;
-            WalkPoint(seen, last, ex, ez, out ax, out az);
-            corners.Add(new Vector3(ax, _height[_cellPath[seen]], az));
-            anchor = seen;
+
+            if (Cross(apex, left, l) <= 0f)
+            {
+                if (apex == left || Cross(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddCorner(right, ref last, corners);
+                    apex = right;
+                    apexIndex = rightIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
         }
-        corners.Add(new Vector3(ex, _height[_cellPath[last]], ez));
+        AddCorner(goal, ref last, corners);
     }
 
-    private void WalkPoint(int index, int last, float ex, float ez, out float x, out float z)
+    private void AddCorner(Vector2 p, ref Vector2 last, List<Vector3> corners)
     {
-        if (index == last)
-        {
-            x = ex;
-            z = ez;
+        if (Vector2.DistanceSquared(p, last) < 1e-10f)
             return;
-        }
-        CellCentre(_cellPath[index], out x, out z);
+        var c = CellAt(p.X, p.Y);
+        var y = c >= 0 && _walkable[c] ? _height[c] : corners[^1].Y;
+        corners.Add(new Vector3(p.X, y, p.Y));
+        last = p;
     }
 
-    private void CellCentre(int c, out float x, out float z)
-    {
-        x = _originX + (c % _width + 0.5f) * _cell;
-        z = _originZ + (c / _width + 0.5f) * _cell;
-    }
+    /// <summary>Positive when <paramref name="c"/> lies left of the line from <paramref name="a"/> through <paramref name="b"/> (x right, z up).</summary>
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) =>
+        (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     /// <summary>
     /// Walks the cells that the segment crosses (both sides where it passes exactly through a grid corner) and

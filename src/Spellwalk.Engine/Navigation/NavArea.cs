@@ -5,7 +5,9 @@ namespace Spellwalk.Engine.Navigation;
 /// <summary>
 /// The walkable area of a level: a grid of square cells on the (x, z) plane, each either walkable (with the height of
 /// the ground top under it) or not. Built once from the level's ground tops and obstacles; the cells near an edge or
-/// an obstacle are taken away by the agent radius, so an agent's centre may stand on any walkable cell.
+/// an obstacle are taken away by the agent radius, so an agent's centre may stand on any walkable cell. The walkable
+/// cells are merged into flat rectangles joined by their shared edges; paths are searched over those rectangles and
+/// pulled tight through the shared edges, so a path costs little even across a whole level.
 /// Queries reuse the area's own buffers: one thread only, and no allocation once the caller's lists have grown.
 /// </summary>
 public sealed partial class NavArea
@@ -36,13 +38,6 @@ public sealed partial class NavArea
         _walkable = new bool[n];
         _height = new float[n];
         _region = new int[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new int[n];
-        _heapPos = new int[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
     }
 
     /// <summary>The settings the area was built with.</summary>
@@ -101,6 +96,7 @@ public sealed partial class NavArea
         area.Rasterize(surfaces, obstacles);
         area.Erode(settings.AgentRadius);
         area.LabelRegions();
+        area.BuildRectangles();
         return area;
     }
 
@@ -215,7 +211,7 @@ public sealed partial class NavArea
     {
         // Two-pass chamfer distance (in cells) from every walkable cell to the nearest blocked one.
         var n = _walkable.Length;
-        var dist = _g;
+        var dist = new float[n];
         for (var i = 0; i < n; i++)
             dist[i] = _walkable[i] ? float.PositiveInfinity : 0f;
         for (var j = 0; j < _depth; j++)
@@ -271,7 +267,7 @@ public sealed partial class NavArea
     private void LabelRegions()
     {
         Array.Fill(_region, -1);
-        var queue = _heap;
+        var queue = new int[_walkable.Length];
         var next = 0;
         for (var seed = 0; seed < _walkable.Length; seed++)
         {

@@ -14,7 +14,7 @@ public sealed class NavAgentTests
         agent.SetDestination(target);
         var crossed = false;
 
-        for (var frame = 0; frame < 60 * 10 && NavLevels.Flat(agent.Transform.Position, target) > 0.01f; frame++)
+        for (var frame = 0; frame < 60 * 8; frame++)
         {
             host.Step();
             var p = agent.Transform.Position;
@@ -27,7 +27,6 @@ public sealed class NavAgentTests
         Assert.True(crossed);
         Assert.Equal(target, agent.Transform.Position, new Vector3Comparer(0.01f));
         Assert.Equal(0f, agent.RemainingDistance, 0.01f);
-        host.Step();
         Assert.Equal(Vector3.Zero, agent.Velocity);
         // It faces where it last walked: from the bridge's east end toward the target, south and east.
         Assert.True(agent.Transform.Forward.Z < 0f && agent.Transform.Forward.X > 0f);
@@ -101,8 +100,14 @@ public sealed class NavAgentTests
         host.Step();
         Assert.Equal(new Vector3(-6f, 0f, 2f), agent.Transform.Position);
 
+        // Pushed across the water while stopped: on release it plans afresh, back over the bridge.
+        agent.Transform.Position = new Vector3(6f, 0f, -2f);
         agent.IsStopped = false;
-        host.StepSeconds(3f);
+        for (var frame = 0; frame < 60 * 6; frame++)
+        {
+            host.Step();
+            Assert.False(NavLevels.OverWater(agent.Transform.Position), $"over water at {agent.Transform.Position}");
+        }
         Assert.Equal(new Vector3(-3f, 0f, 0f), agent.Transform.Position, new Vector3Comparer(0.01f));
     }
 
