@@ -65,7 +65,8 @@ public sealed class SpellcastController : Component
     public void OnDrag(Vector2 point, PointerEventData data)
     {
         _ = point;
-        if (currentSpell is null)
+        // A slot switched off by the end of the level mid-gesture shows nothing more until the release.
+        if (currentSpell is null || !currentSpell.IsActiveAndEnabled)
             return;
         isDragged = true;
         agent.PlayAnimation(agent.PlayerAnimIdleCasting, true);

@@ -168,6 +168,9 @@ public sealed class CastGestureTests
         play.Game.Win();
         Assert.False(slot.SceneObject.ActiveSelf);
         Assert.True(ghost.IsDestroyed);
+        // Dragging on over the win screen brings no ghost back.
+        play.Game.DragTo(play.OverGround + new Vector2(40f, 0f));
+        Assert.Null(slot.GhostObject);
 
         play.Game.Release();
         Assert.Empty(slot.currentEffectInstances);
