@@ -75,6 +75,35 @@ public sealed class SpellContentTests : IDisposable
         Assert.NotNull(lane.indicatorPrefab);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_command_line_overrides_the_authored_casting_mode(bool? overrideMode, bool expected)
+    {
+        var data = GameFixture.NewDataDirectory();
+        try
+        {
+            using var session = Scenes.GameSession.Create(new Scenes.GameSessionOptions
+            {
+                ContentDirectory = GameFixture.DefaultContentDirectory,
+                DataDirectory = data,
+                StopOnCasting = overrideMode,
+                Platform = Spellwalk.Engine.Hosting.Platform.Mobile,
+            });
+            var caster = session.Scene.FindFirstActive<Controllers.SpellcastController>()!;
+            Assert.Equal(expected, caster.stopOnCasting);
+            Assert.Equal(new System.Numerics.Vector2(0f, -40f), caster.offset);
+            var input = session.Scene.FindFirstActive<Controllers.EventController>()!;
+            Assert.Equal(Spellwalk.Engine.Hosting.Platform.Mobile, input.platform);
+            Assert.Equal(0.2f, input.defaultInputDelay);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_shipped_spells_are_distinct_circle_strikes()
     {
