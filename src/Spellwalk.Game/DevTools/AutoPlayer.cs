@@ -34,11 +34,14 @@ public sealed class AutoPlayer : Component
 
     public Platform platform = Platform.Desktop;
 
+    private const double LookInterval = 0.1;
+
     private static readonly PointerContact[] NoContacts = [];
     private readonly PointerContact[] _finger = new PointerContact[1];
     private Button? _shown;
     private double _shownAt;
     private double _lastCastAt = double.NegativeInfinity;
+    private double _lastLookAt = double.NegativeInfinity;
     private bool _pressing;
 
     protected override void Update()
@@ -74,6 +77,10 @@ public sealed class AutoPlayer : Component
     {
         if (caster is null || Clock.RealTime - _lastCastAt < castInterval || caster.currentSpell is not null)
             return;
+        // The forward search is a few dozen rays and queries: look ten times a second, not every frame.
+        if (Clock.RealTime - _lastLookAt < LookInterval)
+            return;
+        _lastLookAt = Clock.RealTime;
         foreach (var slot in slots)
         {
             if (!slot.IsActiveAndEnabled || slot._isOnCooldown || caster.LivingEnemiesAhead(slot) == 0)
