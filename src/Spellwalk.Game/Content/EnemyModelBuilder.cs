@@ -112,7 +112,8 @@ internal static class EnemyModelBuilder
         });
         var origin = scene.CreateObject("SpellCastOrigin", mage);
         origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
-        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill);
+        // The player keeps an eye on the mage's health all the time; enemies' bars show only while they drain.
+        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill, alwaysOn: true);
         var animator = mage.AddComponent<Animator>(a => a.Controller = MagePoses);
         return mage.AddComponent<Player>(p =>
         {
@@ -217,7 +218,7 @@ internal static class EnemyModelBuilder
         });
 
     // A world-space panel a metre wide: a dark back and the fill over it, drained from the right.
-    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill)
+    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill, bool alwaysOn = false)
     {
         var canvas = scene.CreateObject("HpBar", root);
         canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
@@ -245,6 +246,7 @@ internal static class EnemyModelBuilder
             b.followTransform = root.Transform;
             b.hpBar = graphics;
             b.hpBarImage = image;
+            b.alwaysOn = alwaysOn;
         });
     }
 }

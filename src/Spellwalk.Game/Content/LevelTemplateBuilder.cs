@@ -36,8 +36,12 @@ internal static class LevelTemplateBuilder
             });
             var scene = root.Scene;
             var ground = scene.CreateObject("Ground", root);
-            foreach (var piece in level.Ground)
-                Piece(scene, ground, "GroundPiece", piece);
+            for (var i = 0; i < level.Ground.Count; i++)
+            {
+                // Overlapping tops at one height would flicker where they meet: each piece sits a hair above the last.
+                var piece = Piece(scene, ground, "GroundPiece", level.Ground[i]);
+                piece.Transform.LocalPosition += new Vector3(0f, i * 0.003f, 0f);
+            }
             Piece(scene, root, "EndPlatform", level.EndPlatform);
             Gate(scene, root, level.EndPlatform, props);
             PathStones(scene, root, spline, level);
