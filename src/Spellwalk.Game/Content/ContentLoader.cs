@@ -49,6 +49,7 @@ public static class ContentLoader
             return null;
 
         var spells = ReadSpells(dir, faults);
+        var casting = SpellReader.ReadCasting(dir, faults);
         var levels = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
         {
@@ -98,6 +99,7 @@ public static class ContentLoader
             Levels = levels,
             Spells = spells,
             Enemies = enemies,
+            Casting = casting,
         };
     }
 
@@ -119,6 +121,7 @@ public static class ContentLoader
             if (SpellReader.Read(dir, name, faults) is { } spell)
                 spells[name] = spell;
         }
+        SpellReader.LinkSecondaryEffects(spells, faults);
         return spells;
     }
 

@@ -112,7 +112,8 @@ internal static class EnemyModelBuilder
         });
         var origin = scene.CreateObject("SpellCastOrigin", mage);
         origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
-        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill);
+        // The player keeps an eye on the mage's health all the time; enemies' bars show only while they drain.
+        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill, alwaysOn: true);
         var animator = mage.AddComponent<Animator>(a => a.Controller = MagePoses);
         return mage.AddComponent<Player>(p =>
         {
@@ -137,17 +138,17 @@ internal static class EnemyModelBuilder
         var group = scene.Physics.NewCollisionGroup();
         var mass = scale * scale * scale;
 
-        var body = Limb(scene, model, "Body", new Vector3(0f, 0.5f, 0f));
+        var body = Primitives.Limb(scene, model, "Body", new Vector3(0f, 0.5f, 0f));
         var bodySize = new Vector3(0.55f, 0.7f, 0.4f);
         var bodyCentre = new Vector3(0f, 0.15f, 0f);
-        var bodyRenderer = Part(scene, body, data.modelMesh, bodyCentre, bodySize, skin);
+        var bodyRenderer = Primitives.Part(scene, body, data.modelMesh, bodyCentre, bodySize, skin);
         body.AddComponent<BoxCollider>(c =>
         {
             c.Size = bodySize;
             c.Center = bodyCentre;
         });
-        var head = Limb(scene, body, "Head", new Vector3(0f, 0.62f, 0f));
-        Part(scene, head, Mesh.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.36f), skin);
+        var head = Primitives.Limb(scene, body, "Head", new Vector3(0f, 0.62f, 0f));
+        Primitives.Part(scene, head, Mesh.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.36f), skin);
         head.AddComponent<SphereCollider>(c =>
         {
             c.Radius = 0.18f;
@@ -158,9 +159,9 @@ internal static class EnemyModelBuilder
         {
             // +x is the enemy's left.
             var name = side > 0 ? "L" : "R";
-            var arm = Limb(scene, body, "Arm" + name, new Vector3(0.34f * side, 0.45f, 0f));
+            var arm = Primitives.Limb(scene, body, "Arm" + name, new Vector3(0.34f * side, 0.45f, 0f));
             limbs.Add(LimbBody(scene, arm, new Vector3(0f, -0.22f, 0f), 0.07f, 0.4f, cloth, group, mass * 0.1f));
-            var leg = Limb(scene, model, "Leg" + name, new Vector3(0.13f * side, 0.32f, 0f));
+            var leg = Primitives.Limb(scene, model, "Leg" + name, new Vector3(0.13f * side, 0.32f, 0f));
             limbs.Add(LimbBody(scene, leg, new Vector3(0f, -0.16f, 0f), 0.08f, 0.32f, cloth, group, mass * 0.15f));
         }
         var renderer = model.AddComponent<ModelRenderer>(m =>
@@ -181,7 +182,7 @@ internal static class EnemyModelBuilder
     // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.
     private static RigidBody LimbBody(Scene scene, SceneObject limb, Vector3 centre, float radius, float length, Material material, int group, float mass)
     {
-        Part(scene, limb, Mesh.Capsule, centre, new Vector3(radius * 2f, length, radius * 2f), material);
+        Primitives.Part(scene, limb, Mesh.Capsule, centre, new Vector3(radius * 2f, length, radius * 2f), material);
         limb.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = radius;
@@ -203,26 +204,6 @@ internal static class EnemyModelBuilder
             SetLayer(child, layer);
     }
 
-    private static SceneObject Limb(Scene scene, SceneObject parent, string name, Vector3 pivot)
-    {
-        var limb = scene.CreateObject(name, parent);
-        limb.Transform.LocalPosition = pivot;
-        return limb;
-    }
-
-    // Sizes are the part's full extent; capsules and cylinders are two units tall at scale 1.
-    private static MeshRenderer Part(Scene scene, SceneObject limb, Mesh mesh, Vector3 at, Vector3 size, Material material)
-    {
-        var part = scene.CreateObject(mesh.Name, limb);
-        part.Transform.LocalPosition = at;
-        var tall = mesh.Kind is MeshKind.Capsule or MeshKind.Cylinder;
-        part.Transform.LocalScale = tall ? size with { Y = size.Y * 0.5f } : size;
-        return part.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = material;
-        });
-    }
 
     private static ParticleEffect Splash(Scene scene, SceneObject root) =>
         scene.CreateObject("Splash", root).AddComponent<ParticleEffect>(p =>
@@ -237,7 +218,7 @@ internal static class EnemyModelBuilder
         });
 
     // A world-space panel a metre wide: a dark back and the fill over it, drained from the right.
-    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill)
+    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill, bool alwaysOn = false)
     {
         var canvas = scene.CreateObject("HpBar", root);
         canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
@@ -265,6 +246,7 @@ internal static class EnemyModelBuilder
             b.followTransform = root.Transform;
             b.hpBar = graphics;
             b.hpBarImage = image;
+            b.alwaysOn = alwaysOn;
         });
     }
 }

@@ -18,4 +18,7 @@ public sealed class GameContent
 
     /// <summary>The checked spells by name.</summary>
     public required IReadOnlyDictionary<string, SpellData> Spells { get; init; }
+
+    /// <summary>How casting feels (casting.json).</summary>
+    public CastingSettings Casting { get; init; } = new();
 }

@@ -40,6 +40,9 @@ public static class LevelScenery
                     + new Vector3(piece.Position.X, piece.Top, piece.Position.Z);
                 if (Vector3.Distance(Flat(world), Flat(path.GetPositionAtDistance(path.ParameterToDistance(path.Project(world))))) < PathClearance)
                     continue;
+                // The gate stands on the end platform: keep it and its approach clear.
+                if (level.EndPlatform.Covers(world.X, world.Z, margin: 1.5f))
+                    continue;
                 if (props.Exists(p => Vector3.DistanceSquared(Flat(p.Position), Flat(world)) < Spacing * Spacing))
                     continue;
                 var roll = random.Value();

@@ -36,8 +36,12 @@ internal static class LevelTemplateBuilder
             });
             var scene = root.Scene;
             var ground = scene.CreateObject("Ground", root);
-            foreach (var piece in level.Ground)
-                Piece(scene, ground, "GroundPiece", piece);
+            for (var i = 0; i < level.Ground.Count; i++)
+            {
+                // Overlapping tops at one height would flicker where they meet: each piece sits a hair above the last.
+                var piece = Piece(scene, ground, "GroundPiece", level.Ground[i]);
+                piece.Transform.LocalPosition += new Vector3(0f, i * 0.003f, 0f);
+            }
             Piece(scene, root, "EndPlatform", level.EndPlatform);
             Gate(scene, root, level.EndPlatform, props);
             PathStones(scene, root, spline, level);
@@ -109,9 +113,9 @@ internal static class LevelTemplateBuilder
             switch (prop.Kind)
             {
                 case LevelScenery.Kind.Tree:
-                    Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.22f, 0.35f, 0.22f), kit.Bark);
-                    Part(scene, o, Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(1.1f, 1.1f, 1.1f), kit.Leaves);
-                    Part(scene, o, Mesh.Cone, new Vector3(0f, 1.7f, 0f), new Vector3(0.8f, 0.9f, 0.8f), kit.LeavesLight);
+                    Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.22f, 0.7f, 0.22f), kit.Bark);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(1.1f, 1.1f, 1.1f), kit.Leaves);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.7f, 0f), new Vector3(0.8f, 0.9f, 0.8f), kit.LeavesLight);
                     // Bodies bump into the trunk; agents already walk around it.
                     o.AddComponent<CapsuleCollider>(c =>
                     {
@@ -121,12 +125,12 @@ internal static class LevelTemplateBuilder
                     });
                     break;
                 case LevelScenery.Kind.Bush:
-                    Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.5f, 0.6f), kit.Bush);
-                    Part(scene, o, Mesh.Sphere, new Vector3(0.22f, 0.3f, 0.1f), new Vector3(0.45f, 0.42f, 0.45f), kit.LeavesLight);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.5f, 0.6f), kit.Bush);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0.22f, 0.3f, 0.1f), new Vector3(0.45f, 0.42f, 0.45f), kit.LeavesLight);
                     break;
                 case LevelScenery.Kind.Rock:
-                    Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.35f, 0.5f), kit.Rock);
-                    Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.35f, 0.5f), kit.Rock);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
                     break;
             }
         }
@@ -140,22 +144,10 @@ internal static class LevelTemplateBuilder
         gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, platform.Yaw * MathF.PI / 180f);
         var half = MathF.Min(platform.Size.X / 2f - 0.3f, 1.8f);
         foreach (var side in new[] { -1f, 1f })
-            Part(scene, gate, Mesh.Cylinder, new Vector3(half * side, 1.1f, 0f), new Vector3(0.3f, 1.1f, 0.3f), kit.Stone);
-        Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.3f, 0f), new Vector3(half * 2f + 0.6f, 0.35f, 0.45f), kit.Stone);
-        Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.55f, 0f), new Vector3(half * 2f + 0.9f, 0.15f, 0.6f), kit.Banner);
-        Part(scene, gate, Mesh.Ring(0.8f, 1.05f, 40, "goal ring"), new Vector3(0f, 0.03f, 0f), Vector3.One, kit.Glow);
-    }
-
-    private static void Part(Scene scene, SceneObject parent, Mesh mesh, Vector3 at, Vector3 size, Material material)
-    {
-        var part = scene.CreateObject(mesh.Name, parent);
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalScale = size;
-        part.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = material;
-        });
+            Primitives.Part(scene, gate, Mesh.Cylinder, new Vector3(half * side, 1.1f, 0f), new Vector3(0.3f, 2.2f, 0.3f), kit.Stone);
+        Primitives.Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.3f, 0f), new Vector3(half * 2f + 0.6f, 0.35f, 0.45f), kit.Stone);
+        Primitives.Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.55f, 0f), new Vector3(half * 2f + 0.9f, 0.15f, 0.6f), kit.Banner);
+        Primitives.Part(scene, gate, Mesh.Ring(0.8f, 1.05f, 40, "goal ring"), new Vector3(0f, 0.03f, 0f), Vector3.One, kit.Glow);
     }
 
     // Materials shared by every prop of a level: nothing tints scenery.

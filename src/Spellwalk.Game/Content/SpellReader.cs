@@ -9,7 +9,7 @@ namespace Content;
 /// <summary>Reads and checks one spells/NAME.json into the targeting shape and effect a HUD slot is given.</summary>
 internal static class SpellReader
 {
-    private static readonly string[] ShapeKinds = ["circle"];
+    private static readonly string[] ShapeKinds = ["circle", "lane"];
     private static readonly string[] EffectKinds = ["momentaryDelayed"];
 
     public static SpellData? Read(string dir, string name, List<string> faults)
@@ -32,6 +32,16 @@ internal static class SpellReader
             {
                 case "circle":
                     shape = new CircleAoe { radius = file.Float(s, "shape", "radius", min: 0.1f, max: 20f) };
+                    shape.indicatorPrefab = SpellVisualsBuilder.CircleIndicator(name, iconColour);
+                    break;
+                case "lane":
+                    shape = new Projectile
+                    {
+                        range = file.Float(s, "shape", "range", min: 1f, max: 60f),
+                        width = file.Float(s, "shape", "width", min: 0.1f, max: 10f),
+                        indicatorColor = file.Colour(s, "shape", "colour", iconColour.WithAlpha(0.45f)),
+                    };
+                    shape.indicatorPrefab = SpellVisualsBuilder.LaneIndicator(name);
                     break;
             }
         }
@@ -46,6 +56,7 @@ internal static class SpellReader
                     {
                         delayDuration = file.Float(e, "effect", "delayDuration", min: 0f, max: 30f),
                         effectDamage = file.Float(e, "effect", "damage", min: 0f),
+                        hitEffect = SpellVisualsBuilder.Strike(name, iconColour, Reach(shape)),
                     };
                     break;
             }
@@ -57,6 +68,9 @@ internal static class SpellReader
                 effect.perfectCount = file.Int(e, "effect", "perfectCount", min: 1);
                 effect.perfectText = file.String(e, "effect", "perfectText", "PERFECT!");
                 effect.PerfectTextColor = file.Colour(e, "effect", "perfectTextColour", Colour.White);
+                effect.perfectUIPrefab = SpellVisualsBuilder.PerfectPopup(name);
+                if (file.Field(e, "effect", "secondaryEffect", required: false) is not null)
+                    effect.secondaryEffectName = file.String(e, "effect", "secondaryEffect");
             }
         }
 
@@ -67,4 +81,72 @@ internal static class SpellReader
         effect.spellIcon = IconPainter.Paint(name, glyph, iconColour, background);
         return new SpellData { SpellType = shape, SpellEffect = effect };
     }
+
+    /// <summary>
+    /// Points every effect that names a secondary effect at that spell's effect asset, and refuses names of missing
+    /// spells and chains that come back to where they started (they would repeat without end).
+    /// </summary>
+    public static void LinkSecondaryEffects(Dictionary<string, SpellData> spells, List<string> faults)
+    {
+        foreach (var (name, spell) in spells)
+        {
+            var next = spell.SpellEffect.secondaryEffectName;
+            if (next is null)
+                continue;
+            if (!spells.TryGetValue(next, out var target))
+            {
+                faults.Add($"spells/{name}.json: effect.secondaryEffect: spell '{next}' does not exist (no spells/{next}.json)");
+                continue;
+            }
+            spell.SpellEffect.secondaryEffect = target.SpellEffect;
+        }
+        foreach (var (name, spell) in spells)
+        {
+            var chain = new List<string> { name };
+            for (var e = spell.SpellEffect; e.secondaryEffectName is { } next && spells.ContainsKey(next); e = spells[next].SpellEffect)
+            {
+                var seen = chain.Contains(next);
+                chain.Add(next);
+                if (!seen)
+                    continue;
+                if (next == name)
+                    faults.Add($"spells/{name}.json: effect.secondaryEffect: forms a cycle {string.Join(" -> ", chain)}");
+                break;
+            }
+        }
+    }
+
+    /// <summary>Reads and checks casting.json; the defaults when the file is absent.</summary>
+    public static CastingSettings ReadCasting(string dir, List<string> faults)
+    {
+        if (!File.Exists(Path.Combine(dir, CastingSettings.FileName)))
+            return new CastingSettings();
+        var file = ContentFile.Open(dir, CastingSettings.FileName, faults);
+        if (file is null)
+            return new CastingSettings();
+        var root = file.Root;
+        var offset = System.Numerics.Vector2.Zero;
+        if (file.Field(root, "", "offset", required: false) is { } o)
+        {
+            if (o.ValueKind == System.Text.Json.JsonValueKind.Array && o.GetArrayLength() == 2
+                && o[0].TryGetSingle(out var x) && o[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
+                offset = new System.Numerics.Vector2(x, y);
+            else
+                file.Fault("offset", "must be two numbers [x, y] (pixels)");
+        }
+        return new CastingSettings
+        {
+            StopOnCasting = file.Bool(root, "", "stopOnCasting", false),
+            Offset = offset,
+            InputDelay = file.Float(root, "", "inputDelay", 0.2f, min: 0f, max: 5f),
+        };
+    }
+
+    // How far the strike's visuals spread: the circle's radius or the lane's width.
+    private static float Reach(SpellType? shape) => shape switch
+    {
+        CircleAoe c => c.radius,
+        Projectile p => p.width,
+        _ => 1f,
+    };
 }

@@ -1,8 +1,13 @@
+using System.Numerics;
+using Objects;
 using Spellwalk.Engine.Scenes;
 
 namespace DataAssets;
 
-/// <summary>A spell's targeting shape: where it lands and which enemies it reaches. Concrete kinds say how.</summary>
+/// <summary>
+/// A spell's targeting shape: where it lands and which enemies it reaches. It makes and moves the ghost indicator
+/// while the spell is dragged and answers the area queries. Shared by every slot and cast; never written at run time.
+/// </summary>
 public abstract class SpellType
 {
     /// <summary>The content name of the spell this shape belongs to.</summary>
@@ -11,6 +16,18 @@ public abstract class SpellType
     /// <summary>The ghost indicator's template.</summary>
     public Template indicatorPrefab = null!;
 
-    /// <summary>The size figure of the shape (the circle's radius, the lane's length), world units.</summary>
+    /// <summary>Makes the indicator if <paramref name="indicatorInstance"/> is absent, then shows or hides it; returns it.</summary>
+    public abstract SceneObject ToggleGhostIndicator(SceneObject? indicatorInstance, bool value);
+
+    /// <summary>Places the indicator for the screen point <paramref name="mousePoint"/> (pixels).</summary>
+    public abstract void MoveGhostIndicator(SceneObject indicatorInstance, Vector2 mousePoint);
+
+    /// <summary>The shape's size figure (the circle's radius; the lane's width × range), world units.</summary>
     public abstract float GetEffectArea();
+
+    /// <summary>A new list of the enemies whose colliders overlap the shape's query sphere around <paramref name="atPos"/>.</summary>
+    public abstract List<Enemy> GetEnemies(Vector3 atPos);
+
+    /// <summary>How many entries <see cref="GetEnemies"/> would give with health above 0, without making the list.</summary>
+    public abstract int CountLivingEnemies(Vector3 atPos);
 }

@@ -1,4 +1,6 @@
-using System.Numerics;
+using Controllers;
+using Objects;
+using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Ui;
@@ -7,11 +9,12 @@ namespace DevTools;
 
 /// <summary>
 /// Plays by itself for demos, soak runs and CI: whenever a screen offers its play control, a virtual finger taps it,
+/// and during a level it taps each ready spell slot whose automatic cast would reach living enemies ahead, all
 /// through the same pointer events a player's finger goes through.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Touch id of the virtual finger, far from real ones.</summary>
+    /// <summary>Touch id of the virtual finger on desktop, far from real ones; on a phone only finger 0 casts.</summary>
     public const int FingerId = 9_001;
 
     /// <summary>The controls that request play (idle, next level, retry).</summary>
@@ -20,10 +23,25 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds a screen is left on show before the tap, so people watching can read it.</summary>
     public float readingTime = 0.6f;
 
+    /// <summary>The controller whose automatic cast the taps trigger; null: no casting.</summary>
+    public SpellcastController? caster;
+
+    /// <summary>The HUD's spell slots.</summary>
+    public Spell[] slots = [];
+
+    /// <summary>Real seconds between two cast taps, so casts read as separate.</summary>
+    public float castInterval = 0.4f;
+
+    public Platform platform = Platform.Desktop;
+
+    private const double LookInterval = 0.1;
+
     private static readonly PointerContact[] NoContacts = [];
     private readonly PointerContact[] _finger = new PointerContact[1];
     private Button? _shown;
     private double _shownAt;
+    private double _lastCastAt = double.NegativeInfinity;
+    private double _lastLookAt = double.NegativeInfinity;
     private bool _pressing;
 
     protected override void Update()
@@ -31,7 +49,7 @@ public sealed class AutoPlayer : Component
         var input = Scene.Input;
         if (_pressing)
         {
-            // Lift the finger: the press and release land on the control as a click.
+            // Lift the finger: the press and release land on the same point, a tap.
             input.SetContacts(NoContacts);
             _pressing = false;
             return;
@@ -43,14 +61,41 @@ public sealed class AutoPlayer : Component
             _shown = offered;
             _shownAt = Clock.RealTime;
         }
-        if (offered is null || Clock.RealTime - _shownAt < readingTime)
+        if (offered is null)
+        {
+            TryCast();
+            return;
+        }
+        if (Clock.RealTime - _shownAt < readingTime)
             return;
 
-        var rect = offered.GetComponent<RectTransform>()!.ScreenRect;
-        _finger[0] = new PointerContact(FingerId, rect.Center);
-        input.SetContacts(_finger);
-        _pressing = true;
+        Touch(offered.GetComponent<RectTransform>()!.ScreenRect.Center);
         _shown = null;
+    }
+
+    private void TryCast()
+    {
+        if (caster is null || Clock.RealTime - _lastCastAt < castInterval || caster.currentSpell is not null)
+            return;
+        // The forward search is a few dozen rays and queries: look ten times a second, not every frame.
+        if (Clock.RealTime - _lastLookAt < LookInterval)
+            return;
+        _lastLookAt = Clock.RealTime;
+        foreach (var slot in slots)
+        {
+            if (!slot.IsActiveAndEnabled || slot._isOnCooldown || caster.LivingEnemiesAhead(slot) == 0)
+                continue;
+            Touch(slot.spellIcon.iconImage.GetComponent<RectTransform>()!.ScreenRect.Center);
+            _lastCastAt = Clock.RealTime;
+            return;
+        }
+    }
+
+    private void Touch(System.Numerics.Vector2 at)
+    {
+        _finger[0] = new PointerContact(platform == Platform.Mobile ? 0 : FingerId, at);
+        Scene.Input.SetContacts(_finger);
+        _pressing = true;
     }
 
     private Button? Offered()

@@ -24,7 +24,7 @@ internal static class HudBuilder
     private static readonly Colour Shade = new(0.05f, 0.07f, 0.12f, 0.45f);
 
     /// <summary>What the HUD hands to the managers and the developer tools.</summary>
-    public sealed record Hud(UIManager Manager, Button[] PlayControls);
+    public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface);
 
     public static Hud Build(Scene scene, SettingsStore settings, Action play)
     {
@@ -71,8 +71,14 @@ internal static class HudBuilder
             t.RaycastTarget = false;
         });
 
+        // The input surface: a clear full-screen element under the slots, which it holds so that presses on their
+        // icons bubble up to it; the screens above take their own presses.
+        var surface = Element(scene, root, "InputSurface");
+        surface.GetComponent<RectTransform>()!.StretchToParent();
+        surface.AddComponent<Image>(i => i.Colour = Colour.Clear);
+
         // Spell slots.
-        var holder = Element(scene, root, "SpellHolder");
+        var holder = Element(scene, surface, "SpellHolder");
         var holderRect = holder.GetComponent<RectTransform>()!;
         holderRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(SlotSize * 2f, 260f));
         holder.AddComponent<Image>(i =>
@@ -115,7 +121,7 @@ internal static class HudBuilder
             m.spells = slots;
             m.SpellHolder = holderRect;
         });
-        return new Hud(manager, [tapToPlay, next, retry]);
+        return new Hud(manager, [tapToPlay, next, retry], surface);
     }
 
     // Slot i sits at 200 (i + 1) from the holder's left edge, so a holder of 200 n + 200 centres n slots.

@@ -51,8 +51,35 @@ public static class PersistentScene
         });
         path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
         if (options.AutoPlay)
-            scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a => a.playControls = hud.PlayControls);
+            scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
+            {
+                a.playControls = hud.PlayControls;
+                a.caster = caster;
+                a.slots = hud.Manager.spells;
+                a.platform = options.Platform;
+            });
+    }
+
+    // The input surface's three events drive the spellcast controller, in that pairing.
+    private static SpellcastController SpellcastingObjects(Scene scene, HudBuilder.Hud hud, Player mage, CastingSettings casting, GameSessionOptions options)
+    {
+        var input = hud.InputSurface.AddComponent<EventController>(e =>
+        {
+            e.defaultInputDelay = casting.InputDelay;
+            e.platform = options.Platform;
+        });
+        var caster = scene.CreateObject(nameof(SpellcastController)).AddComponent<SpellcastController>(c =>
+        {
+            c.agent = mage;
+            c.offset = casting.Offset;
+            c.stopOnCasting = options.StopOnCasting ?? casting.StopOnCasting;
+        });
+        input.dragStarted.AddListener(caster.OnDragStart);
+        input.dragged.AddListener(caster.OnDrag);
+        input.dragEnded.AddListener(caster.OnDragEnd);
+        return caster;
     }
 
     private static SceneObject MageObject(Scene scene)

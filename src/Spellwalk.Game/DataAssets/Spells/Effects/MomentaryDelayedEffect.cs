@@ -1,10 +1,21 @@
+using System.Collections;
+using System.Numerics;
+using Objects;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Scenes;
+using Utils;
 
 namespace DataAssets.Spells.Effects;
 
-/// <summary>After a delay, one strike hits everything in the area around the aimed point.</summary>
+/// <summary>
+/// After a delay, one strike hits everything in the area around the aimed point: damage, status, and a push of the
+/// same strength at every distance, straight away from the point.
+/// </summary>
 public sealed class MomentaryDelayedEffect : Effect
 {
+    /// <summary>Seconds the strike's object stays after the strike.</summary>
+    public const float HitEffectLifetime = 2f;
+
     /// <summary>Seconds from the cast to the strike.</summary>
     public float delayDuration;
 
@@ -13,4 +24,48 @@ public sealed class MomentaryDelayedEffect : Effect
 
     /// <summary>The strike's visual object.</summary>
     public Template hitEffect = null!;
+
+    /// <summary>This instance's strike object, once spawned.</summary>
+    public SceneObject? hitEffectInstance;
+
+    public override void Cast(Spell spell, SpellType type, Agent agent, Vector3 castPosition) =>
+        Begin(spell, type, agent, castPosition);
+
+    public override IEnumerator SpellEffect()
+    {
+        SpellCasterAgent.PlayAnimation(SpellCasterAgent.PlayerAnimCastProjectile, true);
+        yield return Wait.ForSeconds(castDuration);
+        // A delay shorter than the animation strikes as soon as the animation's wait is over.
+        yield return Wait.ForSeconds(MathF.Max(0f, delayDuration - castDuration));
+        Strike();
+    }
+
+    private void Strike()
+    {
+        hitEffectInstance = Spawn(hitEffect, CastPosition, hitEffect.Rotation);
+        var enemies = QueryEnemies(CastPosition);
+        var strength = Type.GetEffectArea() * spellForce;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            enemy.Damage(effectDamage);
+            if (alignment is not null)
+                enemy.Status(alignment);
+            var d = enemy.ParentBody.Transform.Position - CastPosition;
+            var length = d.Length();
+            // A body right on the aimed point has no direction to be pushed in.
+            if (length > 1e-6f)
+                enemy.ParentBody.AddForce(d / length * strength, ForceMode.Force);
+        }
+        CastSecondaryEffect();
+        DestroyEffect();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hitEffectInstance.IsAlive())
+            Scene.Current!.Destroy(hitEffectInstance, HitEffectLifetime);
+    }
+
+    protected override void ClearRunState() => hitEffectInstance = null;
 }

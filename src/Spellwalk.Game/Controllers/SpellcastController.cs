@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using Objects;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Ui;
+using Utils;
+
+namespace Controllers;
+
+/// <summary>
+/// Turns the drag input's gestures into casts. A press on a ready icon selects its slot; dragging aims it (the icon
+/// follows the finger, the ghost shows where it lands); releasing over ground casts there, over no ground cancels;
+/// a tap casts at a point ahead on the path where the spell reaches the most living enemies. Either time slows
+/// while a spell is dragged, or (<see cref="stopOnCasting"/>) the mage halts while one is held.
+/// </summary>
+public sealed class SpellcastController : Component
+{
+    /// <summary>Samples of the automatic cast's forward search: 10, 11, … 79 units ahead.</summary>
+    public const int FirstSampleDistance = 10;
+    public const int SampleCount = 70;
+
+    /// <summary>How far ahead the automatic cast lands when the search finds nobody.</summary>
+    public const float DefaultCastDistance = 15f;
+
+    /// <summary>Where slow motion slides the time scale, and how long each slide takes (seconds).</summary>
+    public const float SlowTimeScale = 0.2f;
+    public const float TimeScaleSlideSeconds = 0.3f;
+
+    /// <summary>Seconds the mage stays halted after a dragged cast in halting mode.</summary>
+    public const float ResumeAfterCastSeconds = 1f;
+
+    /// <summary>The slot selected by the last press; null between gestures.</summary>
+    public Spell? currentSpell;
+
+    /// <summary>The caster, the mage.</summary>
+    public Agent agent = null!;
+
+    /// <summary>Added to the pointer position (pixels) before every ground ray and before moving the icon.</summary>
+    public Vector2 offset;
+
+    /// <summary>Whether a drag notification came since the selection.</summary>
+    public bool isDragged;
+
+    /// <summary>True: the mage halts while a spell is held, no slow motion. False: time slows while dragging.</summary>
+    public bool stopOnCasting;
+
+    public void OnDragStart(Vector2 point, PointerEventData data)
+    {
+        _ = point;
+        if (currentSpell is not null)
+            AbandonLostGesture();
+        var hit = data.Hit;
+        currentSpell = hit?.Parent?.Parent?.GetComponent<Spell>();
+        if (currentSpell is null)
+            return;
+        if (!currentSpell.TryToCast())
+        {
+            currentSpell = null;
+            return;
+        }
+        if (stopOnCasting)
+            agent.StopMoving();
+    }
+
+    public void OnDrag(Vector2 point, PointerEventData data)
+    {
+        _ = point;
+        // A slot switched off by the end of the level mid-gesture shows nothing more until the release.
+        if (currentSpell is null || !currentSpell.IsActiveAndEnabled)
+            return;
+        isDragged = true;
+        agent.PlayAnimation(agent.PlayerAnimIdleCasting, true);
+        if (!stopOnCasting)
+            Helper.DoTimeScaleManipulation(SlowTimeScale, TimeScaleSlideSeconds);
+        var aim = data.Position + offset;
+        var ground = SpellHelper.GetWorldPos(aim);
+        currentSpell.ToggleSpellGhost(!SpellHelper.IsNoGround(ground));
+        currentSpell.SpellMove(new Vector3(aim.X, aim.Y, 0f));
+    }
+
+    public void OnDragEnd(Vector2 point, PointerEventData data)
+    {
+        _ = point;
+        if (currentSpell is null)
+            return;
+        var castPosition = SpellHelper.GetWorldPos(data.Position + offset);
+        if (!stopOnCasting)
+            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+        // A slot switched off by the end of the level mid-gesture casts nothing (its effect could not run), and the
+        // level's end has halted the mage for good.
+        var slotGone = !currentSpell.IsActiveAndEnabled;
+        if (SpellHelper.IsNoGround(castPosition) || slotGone)
+        {
+            currentSpell.CancelCasting();
+            if (stopOnCasting && !slotGone)
+                agent.StartMoving();
+        }
+        else
+        {
+            if (isDragged && stopOnCasting)
+            {
+                StopRoutine(nameof(CastSpellAnimation));
+                StartRoutine(CastSpellAnimation(), nameof(CastSpellAnimation));
+            }
+            if (!isDragged)
+            {
+                Log.Write("AUTOSPELL");
+                castPosition = GetCastPoint();
+                if (stopOnCasting)
+                    agent.StartMoving();
+            }
+            currentSpell.Cast(agent, castPosition);
+        }
+        currentSpell = null;
+        isDragged = false;
+    }
+
+    /// <summary>
+    /// The point of an automatic cast: climbs the path forward from 10 units ahead while the count of living enemies
+    /// in reach strictly rises and stops at the first sample with ground under it that does not raise it. The result
+    /// is a path point; 15 units ahead when nobody is found.
+    /// </summary>
+    internal Vector3 GetCastPoint() => SearchAhead(currentSpell!.spellType, out _);
+
+    /// <summary>The most living enemies the automatic cast of <paramref name="slot"/> would reach now.</summary>
+    public int LivingEnemiesAhead(Spell slot)
+    {
+        SearchAhead(slot.spellType, out var count);
+        return count;
+    }
+
+    internal Vector3 SearchAhead(DataAssets.SpellType shape, out int bestCount)
+    {
+        var path = PlayerController.Instance;
+        var forward = SpellHelper.RootOf(agent).Forward;
+        var best = path.GetNextSplinePos(SpellHelper.MageRoot().Position + DefaultCastDistance * forward);
+        bestCount = 0;
+        for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
+        {
+            var s = path.GetNextSplinePos(SpellHelper.MageRoot().Position + d * forward);
+            if (!SpellHelper.GroundBelow(s + Vector3.UnitY, out var h))
+                continue;
+            var n = shape.CountLivingEnemies(h);
+            if (n <= bestCount)
+                break;
+            best = s;
+            bestCount = n;
+        }
+        return best;
+    }
+
+    // The release of the last gesture never came (input was blocked when it did): undo what the gesture started,
+    // so its slot does not stay unpressable, time slowed or the mage halted.
+    private void AbandonLostGesture()
+    {
+        var spell = currentSpell!;
+        if (spell.IsGhostActive)
+            spell.ToggleSpellGhost(false);
+        spell.CancelCasting();
+        if (!stopOnCasting && isDragged)
+            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+        if (stopOnCasting)
+            agent.StartMoving();
+        currentSpell = null;
+        isDragged = false;
+    }
+
+    private IEnumerator CastSpellAnimation()
+    {
+        yield return Wait.ForSeconds(ResumeAfterCastSeconds);
+        if (stopOnCasting)
+            agent.StartMoving();
+    }
+}

@@ -1,0 +1,34 @@
+using Spellwalk.Engine.Scenes;
+
+namespace Utils;
+
+public static partial class Helper
+{
+    /// <summary>The tween id of the time-scale slide; at most one runs at a time.</summary>
+    public const string TimeScaleTweenId = "TimeScaleManipulation";
+
+    /// <summary>Physics step length at time scale 1, in seconds; the step follows the scale so physics keeps 50 steps per real second.</summary>
+    public const float BaseFixedDeltaTime = 0.02f;
+
+    /// <summary>
+    /// Slides the global time scale from where it stands to <paramref name="endValue"/> over
+    /// <paramref name="timeItTakesToGetToThatValue"/> seconds, replacing a slide in progress without completing it.
+    /// Every update also sets the physics step to 0.02 s × the time scale.
+    /// </summary>
+    public static void DoTimeScaleManipulation(float endValue, float timeItTakesToGetToThatValue)
+    {
+        var scene = Scene.Current!;
+        var clock = scene.Clock;
+        var tweens = scene.Tweens;
+        tweens.Kill(TimeScaleTweenId, complete: false);
+        var v = clock.TimeScale;
+        tweens.To(() => v, x =>
+            {
+                v = x;
+                clock.TimeScale = v;
+                // The step must stay positive even if a slide ever reaches 0.
+                clock.FixedDeltaTime = MathF.Max(clock.TimeScale * BaseFixedDeltaTime, 1e-6f);
+            }, endValue, timeItTakesToGetToThatValue)
+            .SetId(TimeScaleTweenId);
+    }
+}

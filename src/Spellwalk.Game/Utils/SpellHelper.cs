@@ -1,0 +1,112 @@
+using System.Numerics;
+using Controllers;
+using Objects;
+using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+
+namespace Utils;
+
+/// <summary>
+/// Spell geometry: the ground point under a screen point and the centre of a group of enemies, plus the one place
+/// where spells meet the physics world and the enemies' bodies.
+/// </summary>
+public static class SpellHelper
+{
+    /// <summary>Colliders one area query examines at most.</summary>
+    public const int QueryBufferSize = 20;
+
+    // One thread, and a query never runs inside another: a shared buffer serves every shape.
+    private static readonly Collider[] _queryBuffer = new Collider[QueryBufferSize];
+
+    /// <summary>
+    /// The ground point under the screen point <paramref name="mousePoint"/> (pixels, y down), or (0, 0, 0) when no
+    /// ground is there. Casts the main camera's ray against <see cref="PlayerController.ground"/>.
+    /// </summary>
+    public static Vector3 GetWorldPos(Vector2 mousePoint)
+    {
+        var scene = Scene.Current!;
+        var camera = Camera.MainOf(scene);
+        if (camera is null)
+            return Vector3.Zero;
+        var ray = camera.ScreenPointToRay(mousePoint, scene.Ui.ScreenSize);
+        return scene.Physics.Raycast(ray.Origin, ray.Direction, float.MaxValue, PlayerController.Instance.ground, out var hit)
+            ? hit.Point
+            : Vector3.Zero;
+    }
+
+    /// <summary>The mean of the enemies' world positions with the height set to 1; the list must not be empty.</summary>
+    public static Vector3 GetCenterPoint(List<Enemy> enemies)
+    {
+        var sum = Vector3.Zero;
+        for (var i = 0; i < enemies.Count; i++)
+            sum += enemies[i].Transform.Position;
+        var mean = sum / enemies.Count;
+        return new Vector3(mean.X, 1f, mean.Z);
+    }
+
+    /// <summary>Whether <paramref name="point"/> is the no-ground point (0, 0, 0), within 1e-10 squared.</summary>
+    public static bool IsNoGround(Vector3 point) => point.LengthSquared() < 1e-10f;
+
+    /// <summary>
+    /// The enemies whose colliders overlap the sphere, in the order the physics reports them: one entry per
+    /// collider, at most <see cref="QueryBufferSize"/> colliders of any kind examined, nobody filtered out.
+    /// </summary>
+    internal static List<Enemy> EnemiesInSphere(Vector3 center, float radius)
+    {
+        var found = Scene.Current!.Physics.OverlapSphere(center, radius, _queryBuffer);
+        var enemies = new List<Enemy>(found);
+        for (var i = 0; i < found; i++)
+        {
+            if (EnemyOf(_queryBuffer[i]) is { } enemy)
+                enemies.Add(enemy);
+            _queryBuffer[i] = null!;
+        }
+        return enemies;
+    }
+
+    /// <summary>How many entries <see cref="EnemiesInSphere"/> would list with health above 0; allocates nothing.</summary>
+    internal static int CountLivingInSphere(Vector3 center, float radius)
+    {
+        var found = Scene.Current!.Physics.OverlapSphere(center, radius, _queryBuffer);
+        var count = 0;
+        for (var i = 0; i < found; i++)
+        {
+            if (EnemyOf(_queryBuffer[i]) is { } enemy && HealthOf(enemy) > 0f)
+                count++;
+            _queryBuffer[i] = null!;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The enemy a collider stands for: the one on the collider's own object, or the one whose main body the collider
+    /// belongs to (the enemy rigs keep their colliders on the model under the enemy's root). Head, limb and every
+    /// other collider stand for nobody.
+    /// </summary>
+    internal static Enemy? EnemyOf(Collider collider)
+    {
+        var o = collider.SceneObject;
+        if (o.GetComponent<Enemy>() is { } own)
+            return own;
+        if (o.GetComponent<RigidBody>() is { } body && o.GetComponentInParent<Enemy>() is { } owner && owner.ParentBody == body)
+            return owner;
+        return null;
+    }
+
+    /// <summary>Casts a ray straight down from <paramref name="from"/> against the ground mask.</summary>
+    internal static bool GroundBelow(Vector3 from, out Vector3 point)
+    {
+        var hit = Scene.Current!.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, PlayerController.Instance.ground, out var h);
+        point = hit ? h.Point : default;
+        return hit;
+    }
+
+    /// <summary>The mage's root transform: what the lane indicator hangs under and the automatic cast searches from.</summary>
+    internal static Transform MageRoot() => Player.Instance!.Parent;
+
+    /// <summary>The agent's root transform.</summary>
+    internal static Transform RootOf(Agent agent) => agent.Parent;
+
+    internal static float HealthOf(Enemy enemy) => enemy._currentHealth;
+}
