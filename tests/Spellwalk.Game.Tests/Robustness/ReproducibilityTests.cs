@@ -19,6 +19,9 @@ public sealed class ReproducibilityTests
     private const int EnemiesPerWave = 14;
     private const int CheckpointEvery = 50;
 
+    // Both runs share one process on purpose: Jitter2 2.13 keys its broad-phase pair set with System.HashCode, whose
+    // seed is random per process, and the solver takes contacts in that set's order, so two processes part at the
+    // first contacts. Within a process every run repeats exactly.
     [Fact]
     public void The_same_seed_and_the_same_input_give_the_same_state_after_thousands_of_frames()
     {
@@ -28,10 +31,11 @@ public sealed class ReproducibilityTests
         Assert.True(first.Frames > 3_000, $"ran {first.Frames} frames");
         // Not an idle scene: enemies chased and hit, killed bodies fell, some of them off the ground into the water.
         Assert.True(first.MostChasing >= 4, $"at most {first.MostChasing} enemies chased at once");
-        Assert.True(first.Attacks > 0, "no enemy ever attacked");
+        Assert.True(first.AttackFrames > 0, "no enemy ever attacked");
         Assert.True(first.RagdollsOnGround >= 3, $"{first.RagdollsOnGround} ragdolls lay on the ground");
         Assert.True(first.RagdollsInWater >= 3, $"{first.RagdollsInWater} ragdolls fell below the ground");
         Assert.True(first.PlaysPressed >= Waves, $"play was pressed {first.PlaysPressed} times");
+        Assert.True(first.SpellsCast >= 2, $"{first.SpellsCast} spells were cast");
 
         Assert.Equal(first.Checkpoints.Count, second.Checkpoints.Count);
         for (var i = 0; i < first.Checkpoints.Count; i++)
@@ -42,6 +46,7 @@ public sealed class ReproducibilityTests
         Assert.Equal(first.Final, second.Final);
         Assert.Equal(first.MostChasing, second.MostChasing);
         Assert.Equal(first.RagdollsInWater, second.RagdollsInWater);
+        Assert.Equal(first.SpellsCast, second.SpellsCast);
     }
 
     [Fact]
@@ -55,8 +60,8 @@ public sealed class ReproducibilityTests
 
     /// <summary>
     /// Waves of real enemies ahead of the walking mage, killed one by one (every other body pushed off the ground),
-    /// pointer drags over the battlefield and from the first spell slot, and play pressed on whatever screen offers
-    /// it: the mage wins, loses and retries on the way.
+    /// pointer drags over the battlefield and from the first spell slot onto it (a cast, with its slow motion), and
+    /// play pressed on whatever screen offers it: the mage wins, loses and retries on the way.
     /// </summary>
     private sealed class Script
     {
@@ -65,15 +70,17 @@ public sealed class ReproducibilityTests
         private readonly HashSet<Enemy> _countedOnGround = [];
         private readonly HashSet<Enemy> _countedInWater = [];
         private int _kills;
+        private bool _wasCoolingDown;
 
         private Script(GameFixture game) => _game = game;
 
         public int Frames { get; private set; }
         public int MostChasing { get; private set; }
-        public int Attacks { get; private set; }
+        public int AttackFrames { get; private set; }
         public int RagdollsOnGround => _countedOnGround.Count;
         public int RagdollsInWater => _countedInWater.Count;
         public int PlaysPressed { get; private set; }
+        public int SpellsCast { get; private set; }
         public List<(int Frame, ulong Hash)> Checkpoints { get; } = [];
         public ulong Final { get; private set; }
 
@@ -98,8 +105,8 @@ public sealed class ReproducibilityTests
         // One scripted event (or plain frame) at frame f of the wave; returns the frames it took.
         private int Beat(int f)
         {
-            if (f % 150 == 75)
-                return Drag(fromSlot: f % 300 == 75);
+            if (f % 150 == 30)
+                return Drag(fromSlot: f % 300 == 30);
             if (f % 40 == 20)
                 KillNearest();
             Step();
@@ -127,7 +134,7 @@ public sealed class ReproducibilityTests
                 if (kind is AgentStateKind.AgroState or AgentStateKind.AttackState)
                     chasing++;
                 if (kind == AgentStateKind.AttackState)
-                    Attacks++;
+                    AttackFrames++;
                 if (kind != AgentStateKind.RagdollState)
                     continue;
                 var y = e.ParentBodyPosition.Y;
@@ -137,6 +144,10 @@ public sealed class ReproducibilityTests
                     _countedOnGround.Add(e);
             }
             MostChasing = Math.Max(MostChasing, chasing);
+            var coolingDown = UIManager.Instance.spells[0]._isOnCooldown;
+            if (coolingDown && !_wasCoolingDown)
+                SpellsCast++;
+            _wasCoolingDown = coolingDown;
         }
 
         private void CurrentEnemies()
