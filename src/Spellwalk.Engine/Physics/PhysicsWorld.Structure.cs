@@ -293,6 +293,19 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// Looks for the pairs of a body's shapes again after its motion type changed. The tree keeps no pair where
+    /// neither body is dynamic and would look again only once a shape leaves its tree box, so a kinematic body let go
+    /// while resting on (or slightly in) the ground would sink until then.
+    /// </summary>
+    internal void RefreshPairs(JBody body)
+    {
+        var tree = _world.DynamicTree;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+            tree.Update(shapes[i]);
+    }
+
     private static ColliderShape MakeShape(Collider c, Vector3 localPosition, Quaternion localRotation)
     {
         var scale = c.Transform.LossyScale;

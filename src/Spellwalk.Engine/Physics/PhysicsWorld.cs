@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     {
         Scene = scene;
         _world = new World();
+        _world.DynamicTree.Filter = PairFilter.MayPair;
         _world.BroadPhaseFilter = new PairFilter(_jointPairs);
         _rayPreFilter = AcceptRayCandidate;
     }

@@ -60,6 +60,7 @@ public sealed class RigidBody : Component
                 SyncedRotation = Transform.Rotation;
                 Body.SetActivationState(true);
             }
+            Scene.Physics.RefreshPairs(Body);
         }
     }
 
