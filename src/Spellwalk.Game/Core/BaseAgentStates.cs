@@ -44,4 +44,10 @@ public abstract class BaseAgentStates
 
     /// <summary>Hands a duration to the state that is current after a freeze, burn or death event.</summary>
     public virtual void SetDuration(float seconds) => duration = seconds;
+
+    /// <summary>Whether the mage is within this enemy's agro range.</summary>
+    protected bool CheckPlayerInRange() => Utils.Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;
+
+    /// <summary>Whether the mage is within this enemy's attack range.</summary>
+    protected bool PlayerInAttackRange() => Utils.Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AttackRange;
 }

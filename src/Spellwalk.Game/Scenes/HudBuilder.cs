@@ -98,7 +98,7 @@ internal static class HudBuilder
         var tapToPlay = idle.AddComponent<Button>();
         tapToPlay.OnClick += play;
         var hint = Element(scene, idle, "TapToPlay");
-        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800f, 120f));
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
         Label(scene, hint, "Text", "tap to play", 84f);
 
         var playScreen = Screen(scene, root, "PlayScreen");

@@ -4,21 +4,8 @@ using Objects;
 
 namespace Spellwalk.Game.Tests.Agents;
 
-public sealed class EnemyContentTests : IDisposable
+public sealed class EnemyContentTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "spellwalk-content", Guid.NewGuid().ToString("N"));
-
-    public EnemyContentTests()
-    {
-        var from = GameFixture.DefaultContentDirectory;
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, _dir));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, _dir));
-    }
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [Fact]
     public void The_shipped_kinds_run_from_small_and_fast_to_big_and_slow()
     {
@@ -80,30 +67,5 @@ public sealed class EnemyContentTests : IDisposable
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    public static TheoryData<string, string, string, string> Breakages => new()
-    {
-        { "enemies/grunt.json", "\"agroRange\": 11", "\"agroRange\": -1", "enemies/grunt.json: agroRange: must be at least 0 (is -1)" },
-        { "enemies/imp.json", "\"moveSpeed\": 5.5", "\"moveSpeed\": -2", "enemies/imp.json: moveSpeed: must be at least 0 (is -2)" },
-        { "enemies/brute.json", "\"attackSpeed\": 2.0", "\"attackSpeed\": 0", "enemies/brute.json: attackSpeed: must be at least 0.05 (is 0)" },
-        { "enemies/brute.json", "\"bodyShape\": \"cube\"", "\"bodyShape\": \"teapot\"", "enemies/brute.json: bodyShape: 'teapot' is not one of" },
-        { "enemies/grunt.json", "\"health\": 50", "\"health\": 0", "enemies/grunt.json: health: must be at least 0.001 (is 0)" },
-        { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"dragon\"", "levels/meadow.json: enemies[1].kind: enemy kind 'dragon' does not exist (no enemies/dragon.json)" },
-        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [40, 0, 16]", "levels/meadow.json: enemies[0].position: lies over no ground piece" },
-        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"at\": [3, 0, 16]", "levels/meadow.json: enemies[0].position: missing" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Breakages))]
-    public void A_broken_enemy_or_placement_is_refused_naming_file_field_and_fault(string file, string find, string replace, string expected)
-    {
-        var path = Path.Combine(_dir, file);
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
-
-        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_dir));
-        Assert.Contains(e.Faults, f => f.StartsWith(expected, StringComparison.Ordinal));
     }
 }

@@ -4,9 +4,7 @@ namespace Spellwalk.Game.Tests.Content;
 
 public sealed class ContentFaultTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "spellwalk-content", Guid.NewGuid().ToString("N"));
-
-    public ContentFaultTests() => CopyDirectory(GameFixture.DefaultContentDirectory, _dir);
+    private readonly string _dir = ContentCopy.Make();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -24,13 +22,21 @@ public sealed class ContentFaultTests : IDisposable
         { "spells/thunderclap.json", "\"radius\": 1.5", "\"radius\": -2", "spells/thunderclap.json: shape.radius: must be from 0.1 to 20 (is -2)" },
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, -1, 28]", "levels/meadow.json: ground[0].size: every side must be positive" },
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, 1]", "levels/meadow.json: ground[0].size: must be three numbers [x, y, z]" },
-        { "pool.json", "\"ridge\"]", "\"ridge\", \"../player\"]", "pool.json: levels[3]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
-        { "pool.json", "\"ridge\"]", "\"ridge\", \"atlantis\"]", "levels/atlantis.json: (file): missing" },
-        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"ridge\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
+        { "pool.json", "\"citadel\"]", "\"citadel\", \"../player\"]", "pool.json: levels[5]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
+        { "pool.json", "\"citadel\"]", "\"citadel\", \"atlantis\"]", "levels/atlantis.json: (file): missing" },
+        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"ridge\", \"marsh\", \"citadel\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
         { "player.json", "\"playerForwardSpeed\": 3.0", "\"playerForwardSpeed\": -1", "player.json: playerForwardSpeed: must be at least 0 (is -1)" },
         { "player.json", "\"health\": 100", "\"health\": \"lots\"", "player.json: health: must be a number" },
         { "levels/ridge.json", "{ \"position\": [1.8, -0.5, 22.5], \"size\": [3, 1, 4], \"yaw\": 15, \"colour\": \"#b08968\" },", "", "levels/ridge.json: path: leaves the ground between path[1] and path[2]" },
         { "levels/tutorial.json", "[0.5, 0, 20]", "[40, 0, 20]", "levels/tutorial.json: path[2]: lies over no ground piece" },
+        { "enemies/grunt.json", "\"agroRange\": 11", "\"agroRange\": -1", "enemies/grunt.json: agroRange: must be at least 0 (is -1)" },
+        { "enemies/imp.json", "\"moveSpeed\": 5.5", "\"moveSpeed\": -2", "enemies/imp.json: moveSpeed: must be at least 0 (is -2)" },
+        { "enemies/brute.json", "\"attackSpeed\": 2.0", "\"attackSpeed\": 0", "enemies/brute.json: attackSpeed: must be at least 0.05 (is 0)" },
+        { "enemies/brute.json", "\"bodyShape\": \"cube\"", "\"bodyShape\": \"teapot\"", "enemies/brute.json: bodyShape: 'teapot' is not one of" },
+        { "enemies/grunt.json", "\"health\": 50", "\"health\": 0", "enemies/grunt.json: health: must be at least 0.001 (is 0)" },
+        { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"dragon\"", "levels/meadow.json: enemies[1].kind: enemy kind 'dragon' does not exist (no enemies/dragon.json)" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [40, 0, 16]", "levels/meadow.json: enemies[0].position: lies over no ground piece" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"at\": [3, 0, 16]", "levels/meadow.json: enemies[0].position: missing" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
     };
 
@@ -57,14 +63,5 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Contains("player.json: (file): missing", faults);
         Assert.Contains("levels/ridge.json: path: must hold at least two points (has 0)", faults);
         Assert.Contains("levels/ridge.json: endPlatform: missing", faults);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to));
     }
 }

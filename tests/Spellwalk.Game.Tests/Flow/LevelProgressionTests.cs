@@ -61,8 +61,9 @@ public sealed class LevelProgressionTests
     [Theory]
     [InlineData(1, "meadow")]
     [InlineData(3, "ridge")]
-    [InlineData(4, "meadow")]
-    [InlineData(8, "bridges")]
+    [InlineData(5, "citadel")]
+    [InlineData(6, "meadow")]
+    [InlineData(12, "bridges")]
     public void A_number_beyond_the_pool_wraps(int stored, string expected)
     {
         var data = GameFixture.NewDataDirectory();

@@ -101,7 +101,7 @@ public sealed class HeadlessProgramTests : IDisposable
     public void Broken_content_stops_the_program_with_the_file_and_field()
     {
         var content = Path.Combine(_data, "content");
-        CopyDirectory(GameFixture.DefaultContentDirectory, content);
+        Content.ContentCopy.CopyTo(content);
         File.WriteAllText(Path.Combine(content, "player.json"), """{ "playerForwardSpeed": "fast", "health": 100 }""");
 
         var run = RunHeadless("--content", content);
@@ -117,15 +117,5 @@ public sealed class HeadlessProgramTests : IDisposable
         var run = DesktopProcess.Run(["--validate"]);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("content is valid", run.Output);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

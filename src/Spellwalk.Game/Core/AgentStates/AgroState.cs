@@ -51,10 +51,6 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
         return AgentStateKind.TransformState;
     }
 
-    private bool CheckPlayerInRange() => Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;
-
-    private bool PlayerInAttackRange() => Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AttackRange;
-
     private void MoveAgentToAttackRange(Vector3 targetPos, Vector3 agentPos)
     {
         Debug.Log("Moving");

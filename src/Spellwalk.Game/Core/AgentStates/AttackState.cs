@@ -50,10 +50,6 @@ public sealed class AttackState(Enemy agent) : BaseAgentStates(agent)
         return AgentStateKind.TransformState;
     }
 
-    private bool CheckPlayerInRange() => Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;
-
-    private bool PlayerInAttackRange() => Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AttackRange;
-
     // A running cycle is left to finish its wait; it clears the flag once more when it ends.
     private void StopAttacking()
     {

@@ -27,6 +27,4 @@ public sealed class IdleState(Enemy agent) : BaseAgentStates(agent)
     public override AgentStateKind Die() => AgentStateKind.RagdollState;
 
     public override AgentStateKind TransformAgent() => AgentStateKind.TransformState;
-
-    private bool CheckPlayerInRange() => Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;
 }
