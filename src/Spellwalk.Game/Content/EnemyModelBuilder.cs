@@ -25,7 +25,6 @@ internal static class EnemyModelBuilder
     private const float RigHeight = 1.45f;
     private const float BarAboveHead = 0.35f;
 
-    private static readonly Colour CoinColour = Colour.FromHex("#ffc83d");
     private static readonly Colour BarBack = Colour.FromHex("#1e1e1eb0");
     private static readonly Colour EnemyBarFill = Colour.FromHex("#e53935");
     private static readonly Colour MageBarFill = Colour.FromHex("#43a047");
@@ -33,21 +32,6 @@ internal static class EnemyModelBuilder
     // Pose sets hold no per-model state, so every model of a kind shares one.
     private static readonly AnimatorController EnemyPoses = HumanoidPoseSets.Enemy();
     private static readonly AnimatorController MagePoses = HumanoidPoseSets.Mage();
-
-    /// <summary>The coin an enemy drops; it lies where the enemy died and faces the mage.</summary>
-    public static readonly Template CoinTemplate = new("Coin", o =>
-    {
-        o.AddComponent<Coin>();
-        var disc = o.Scene.CreateObject("Disc", o);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        disc.Transform.LocalScale = new Vector3(0.45f, 0.04f, 0.45f);
-        disc.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cylinder;
-            r.Material = new Material(CoinColour) { Emissive = true };
-        });
-    });
 
     /// <summary>Makes one enemy of <paramref name="data"/> standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public static Enemy Build(Scene scene, SceneObject parent, EnemyData data, Vector3 position)
@@ -76,7 +60,7 @@ internal static class EnemyModelBuilder
             e.navigationAgent = nav;
             e.limbs = rig.Limbs;
             e.defaultMeshObject = rig.Model;
-            e.coinPrefab = CoinTemplate;
+            e.coinPrefab = CoinBuilder.Template;
             e.splashParticle = splash;
         });
     }

@@ -28,4 +28,7 @@ public sealed class LevelDescription
 
     /// <summary>The enemies standing in the level.</summary>
     public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = [];
+
+    /// <summary>The coins lying in the level from the start.</summary>
+    public IReadOnlyList<CoinPlacement> Coins { get; init; } = [];
 }

@@ -73,6 +73,16 @@ internal static class LevelReader
                 file.Fault($"enemies[{i}].position", "lies over no ground piece");
         }
 
+        var coins = new List<CoinPlacement>();
+        foreach (var (item, path) in file.Array(root, "", "coins", required: false))
+        {
+            var at = file.Vector3(item, path, "position");
+            var value = file.Int(item, path, "value", 1, min: 1);
+            if (ground.Count > 0 && !ground.Any(g => g.Covers(at.X, at.Z)) && !endPlatform.Covers(at.X, at.Z))
+                file.Fault(ContentFile.Join(path, "position"), "lies over no ground piece");
+            coins.Add(new CoinPlacement(at, value));
+        }
+
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
         {
             if (ground.Count > 0 && !ground.Any(g => g.Covers(p.X, p.Z)) && !endPlatform.Covers(p.X, p.Z))
@@ -94,6 +104,7 @@ internal static class LevelReader
             Spells = spells,
             SceneryDensity = sceneryDensity,
             Enemies = enemies,
+            Coins = coins,
         };
     }
 

@@ -48,6 +48,12 @@ internal static class LevelTemplateBuilder
             Scenery(scene, root, scenery, props);
             Water(scene, root, level);
             Enemies(scene, root, level, enemyKinds);
+            if (level.Coins.Count > 0)
+            {
+                var coins = scene.CreateObject("Coins", root);
+                foreach (var coin in level.Coins)
+                    CoinBuilder.Place(scene, coins, coin.Position, coin.Value);
+            }
         });
     }
 

@@ -4,6 +4,7 @@ using DevTools;
 using Managers;
 using System.Numerics;
 using Objects;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Splines;
 using Spellwalk.Engine.Analytics;
@@ -19,6 +20,7 @@ namespace Scenes;
 public static class PersistentScene
 {
     private const float CameraHeight = 8.5f;
+    private const float CoinReach = 3.5f;
     private const float CameraBack = 7f;
     private const float CameraLookAhead = 5f;
 
@@ -50,6 +52,7 @@ public static class PersistentScene
             c.startPosOnSpline = 0f;
         });
         path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
+        CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
         if (options.AutoPlay)
@@ -102,5 +105,18 @@ public static class PersistentScene
         view.Transform.LocalRotation = Transform.LookRotation(new Vector3(0f, -CameraHeight, CameraBack + CameraLookAhead), Vector3.UnitY);
         view.AddComponent<Camera>(c => c.FieldOfView = 55f);
         return rig;
+    }
+
+    // Coins within reach of the mage fly to it; touching its body banks them.
+    private static void CoinCollector(Scene scene, SceneObject mage)
+    {
+        var collector = scene.CreateObject(nameof(CoinPickupController), mage);
+        collector.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        collector.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = CoinReach;
+        });
+        collector.AddComponent<CoinPickupController>();
     }
 }

@@ -89,8 +89,8 @@ public sealed class AgentDamageTests
         enemy.Damage(10f);
         arena.Step();
 
-        var coins = LevelManager.Instance.currentLevel!.GetComponentInChildrenList<Coin>();
-        var coin = Assert.Single(coins).SceneObject;
+        var dropped = LevelManager.Instance.currentLevel!.GetComponentInChildrenList<Coin>().Where(c => c.SceneObject.Parent?.Name != "Coins");
+        var coin = Assert.Single(dropped).SceneObject;
         Assert.Same(LevelManager.Instance.currentLevel, coin.Parent);
         Assert.Equal(new Vector3(12, 0, 5), coin.Transform.Position);
         Assert.Equal(-1f, coin.Transform.Forward.Z, 4);

@@ -48,7 +48,8 @@ public sealed class Arena : IDisposable
 
     public AgentStateKind StateOf(Enemy e) => e.stateMachine!.CurrentState?.Kind ?? AgentStateKind.None;
 
-    public int Coins() => LevelManager.Instance.currentLevel!.GetComponentInChildrenList<Coin>().Count;
+    /// <summary>Coins dropped by enemies: those the level placed from the start lie under its "Coins" object.</summary>
+    public int Coins() => LevelManager.Instance.currentLevel!.GetComponentInChildrenList<Coin>().Count(c => c.SceneObject.Parent?.Name != "Coins");
 
     public void Step(int frames = 1) => Game.Step(frames);
 

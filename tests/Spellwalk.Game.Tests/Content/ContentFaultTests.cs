@@ -37,6 +37,8 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"dragon\"", "levels/meadow.json: enemies[1].kind: enemy kind 'dragon' does not exist (no enemies/dragon.json)" },
         { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [40, 0, 16]", "levels/meadow.json: enemies[0].position: lies over no ground piece" },
         { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"at\": [3, 0, 16]", "levels/meadow.json: enemies[0].position: missing" },
+        { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [2.5, 0, 18], \"value\": 0 }", "levels/tutorial.json: coins[3].value: must be at least 1 (is 0)" },
+        { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [25, 0, 18] }", "levels/tutorial.json: coins[3].position: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
     };
 
