@@ -31,4 +31,7 @@ public sealed class LevelDescription
 
     /// <summary>The coins lying in the level from the start.</summary>
     public IReadOnlyList<CoinPlacement> Coins { get; init; } = [];
+
+    /// <summary>The hint volumes on the path (the tutorial's).</summary>
+    public IReadOnlyList<TutorialVolume> TutorialVolumes { get; init; } = [];
 }

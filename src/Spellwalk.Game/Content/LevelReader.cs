@@ -83,6 +83,15 @@ internal static class LevelReader
             coins.Add(new CoinPlacement(at, value));
         }
 
+        var hints = new List<TutorialVolume>();
+        foreach (var (item, path) in file.Array(root, "", "tutorialVolumes", required: false))
+        {
+            var size = file.Vector3(item, path, "size");
+            if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
+                file.Fault(ContentFile.Join(path, "size"), "every side must be positive");
+            hints.Add(new TutorialVolume(file.Vector3(item, path, "position"), size, file.String(item, path, "text")));
+        }
+
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
         {
             if (ground.Count > 0 && !ground.Any(g => g.Covers(p.X, p.Z)) && !endPlatform.Covers(p.X, p.Z))
@@ -105,6 +114,7 @@ internal static class LevelReader
             SceneryDensity = sceneryDensity,
             Enemies = enemies,
             Coins = coins,
+            TutorialVolumes = hints,
         };
     }
 

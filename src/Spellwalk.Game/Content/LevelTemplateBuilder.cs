@@ -1,12 +1,14 @@
 using System.Numerics;
 using DataAssets;
 using DataAssets.Level;
+using Controllers;
 using Scenes;
 using Spellwalk.Engine.Navigation;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Splines;
+using Spellwalk.Engine.Ui;
 
 namespace Content;
 
@@ -44,6 +46,9 @@ internal static class LevelTemplateBuilder
             }
             Piece(scene, root, "EndPlatform", level.EndPlatform);
             Gate(scene, root, level.EndPlatform, props);
+            LevelEnd(scene, root, level.EndPlatform);
+            if (level.TutorialVolumes.Count > 0)
+                Hints(scene, root, level.TutorialVolumes);
             PathStones(scene, root, spline, level);
             Scenery(scene, root, scenery, props);
             Water(scene, root, level);
@@ -139,6 +144,55 @@ internal static class LevelTemplateBuilder
                     Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
                     break;
             }
+        }
+    }
+
+    private static void LevelEnd(Scene scene, SceneObject root, GroundPiece platform)
+    {
+        var end = scene.CreateObject(nameof(LevelEndController), root);
+        end.Transform.LocalPosition = new Vector3(platform.Position.X, platform.Top, platform.Position.Z);
+        end.AddComponent<LevelEndController>(c =>
+        {
+            c.endPlatformFlare = LevelEffectsBuilder.Flare;
+            c.playerParticles = LevelEffectsBuilder.Celebration;
+        });
+    }
+
+    // The hints show on a canvas of the level's own, over the HUD, so they go with the level.
+    private static void Hints(Scene scene, SceneObject root, IReadOnlyList<TutorialVolume> volumes)
+    {
+        var canvas = scene.CreateObject("TutorialCanvas", root);
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = HudBuilder.ReferenceResolution;
+            c.MatchWidthOrHeight = 0f;
+            c.SortOrder = 1;
+        });
+        var hint = scene.CreateObject("Hint", canvas);
+        hint.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(980f, 150f)));
+        var text = hint.AddComponent<Text>(t =>
+        {
+            t.FontSize = 52f;
+            t.Colour = Colour.White;
+            t.RaycastTarget = false;
+        });
+        // Hidden until the first volume pops it up.
+        hint.Transform.LocalScale = Vector3.Zero;
+        var parent = scene.CreateObject("TutorialVolumes", root);
+        foreach (var volume in volumes)
+        {
+            var o = scene.CreateObject("TutorialVolume", parent);
+            o.Transform.LocalPosition = volume.Position;
+            o.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = volume.Size;
+            });
+            o.AddComponent<TutorialController>(t =>
+            {
+                t.tutorialText = text;
+                t.TutorialString = volume.Text;
+            });
         }
     }
 
