@@ -166,7 +166,8 @@ internal static class LevelTemplateBuilder
         {
             c.ReferenceResolution = HudBuilder.ReferenceResolution;
             c.MatchWidthOrHeight = 0f;
-            c.SortOrder = 1;
+            // Under the HUD: the end screens cover a hint still showing.
+            c.SortOrder = -1;
         });
         var hint = scene.CreateObject("Hint", canvas);
         hint.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(980f, 150f)));
