@@ -16,21 +16,15 @@ namespace Spellwalk.Benchmarks;
 public class EnemyBenchmarks
 {
     private const int EnemyCount = 60;
-    private string _dataDirectory = null!;
+    private BenchGame _game = null!;
     private GameSession _session = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "spellwalk-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDirectory);
-        _session = GameSession.Create(new GameSessionOptions
-        {
-            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDirectory = _dataDirectory,
-        });
+        _game = new BenchGame();
+        _session = _game.Session;
         var scene = _session.Scene;
-        scene.Log.Capture = false;
         scene.Tick(1f / 60f);
         var level = LevelManager.Instance.currentLevel!;
         var kind = new EnemyData
@@ -58,8 +52,7 @@ public class EnemyBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _session.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        _game.Dispose();
     }
 
     [Benchmark]

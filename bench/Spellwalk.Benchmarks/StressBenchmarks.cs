@@ -32,7 +32,7 @@ public class StressBenchmarks
     private const int WarmUpFrames = 2400;
     private const float FrameSeconds = 1f / 60f;
 
-    private string _dataDirectory = null!;
+    private BenchGame _game = null!;
     private GameSession _session = null!;
     private World _bare = null!;
     private float _bareStep;
@@ -40,15 +40,9 @@ public class StressBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "spellwalk-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDirectory);
-        _session = GameSession.Create(new GameSessionOptions
-        {
-            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDirectory = _dataDirectory,
-        });
+        _game = new BenchGame();
+        _session = _game.Session;
         var scene = _session.Scene;
-        scene.Log.Capture = false;
         var stress = StressLevel(_session.Content);
         // The level manager loads the stress level as the tutorial on the first frame, as it would any level.
         LevelManager.Instance.levelPool = new LevelPool { levels = [stress], tutorialLevel = stress };
@@ -74,8 +68,7 @@ public class StressBenchmarks
     public void Cleanup()
     {
         _bare.Dispose();
-        _session.Dispose();
-        Directory.Delete(_dataDirectory, recursive: true);
+        _game.Dispose();
     }
 
     /// <summary>One frame of the whole game: its physics steps (5 in 6 frames at 60 frames per second), enemies, HUD, tweens, animators.</summary>

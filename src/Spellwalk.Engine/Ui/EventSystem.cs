@@ -64,52 +64,46 @@ public sealed partial class EventSystem
     public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint).IsValid;
 
     /// <summary>The topmost pointer-hit element under <paramref name="screenPoint"/> (pixels), or an invalid result.</summary>
-    public RaycastResult Raycast(Vector2 screenPoint)
-    {
-        SortCanvases();
-        for (var c = _canvases.Count - 1; c >= 0; c--)
-        {
-            var canvas = _canvases[c];
-            if (!TakesPointer(canvas))
-                continue;
-            var point = screenPoint / canvas.ScaleFactor;
-            _graphics.Clear();
-            UiLayout.Collect(canvas, _graphics);
-            for (var i = _graphics.Count - 1; i >= 0; i--)
-            {
-                var (graphic, rect, _) = _graphics[i];
-                if (graphic.RaycastTarget && rect.Contains(point))
-                {
-                    _graphics.Clear();
-                    return new RaycastResult(graphic, canvas);
-                }
-            }
-        }
-        _graphics.Clear();
-        return default;
-    }
+    public RaycastResult Raycast(Vector2 screenPoint) => Cast(screenPoint, null);
 
     /// <summary>Replaces <paramref name="results"/> with every pointer-hit element under <paramref name="screenPoint"/> (pixels), topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
+        Cast(screenPoint, results);
+    }
+
+    // Topmost first: canvases by sort order, then later graphics over earlier ones. Without a list, the first hit ends it.
+    private RaycastResult Cast(Vector2 screenPoint, List<RaycastResult>? all)
+    {
         SortCanvases();
-        for (var c = _canvases.Count - 1; c >= 0; c--)
+        try
         {
-            var canvas = _canvases[c];
-            if (!TakesPointer(canvas))
-                continue;
-            var point = screenPoint / canvas.ScaleFactor;
-            _graphics.Clear();
-            UiLayout.Collect(canvas, _graphics);
-            for (var i = _graphics.Count - 1; i >= 0; i--)
+            for (var c = _canvases.Count - 1; c >= 0; c--)
             {
-                var (graphic, rect, _) = _graphics[i];
-                if (graphic.RaycastTarget && rect.Contains(point))
-                    results.Add(new RaycastResult(graphic, canvas));
+                var canvas = _canvases[c];
+                if (!TakesPointer(canvas))
+                    continue;
+                var point = screenPoint / canvas.ScaleFactor;
+                _graphics.Clear();
+                UiLayout.Collect(canvas, _graphics);
+                for (var i = _graphics.Count - 1; i >= 0; i--)
+                {
+                    var (graphic, rect, _) = _graphics[i];
+                    if (!graphic.RaycastTarget || !rect.Contains(point))
+                        continue;
+                    var hit = new RaycastResult(graphic, canvas);
+                    if (all is null)
+                        return hit;
+                    all.Add(hit);
+                }
             }
+            return default;
         }
-        _graphics.Clear();
+        finally
+        {
+            _graphics.Clear();
+        }
     }
 
     /// <summary>Phase 4: the mouse's left button, then the touch contacts, each pointer press, move, drag and release.</summary>

@@ -19,4 +19,15 @@ public sealed record GroundPiece(Vector3 Position, Vector3 Size, float Yaw, Colo
         var lz = -dx * MathF.Sin(rad) + dz * MathF.Cos(rad);
         return MathF.Abs(lx) <= Size.X * 0.5f + margin && MathF.Abs(lz) <= Size.Z * 0.5f + margin;
     }
+
+    /// <summary>Whether <paramref name="at"/> (its x and z) lies over any of <paramref name="ground"/> or the end platform.</summary>
+    public static bool AnyCovers(IReadOnlyList<GroundPiece> ground, GroundPiece endPlatform, Vector3 at)
+    {
+        foreach (var piece in ground)
+        {
+            if (piece.Covers(at.X, at.Z))
+                return true;
+        }
+        return endPlatform.Covers(at.X, at.Z);
+    }
 }

@@ -69,7 +69,7 @@ internal static class LevelReader
         for (var i = 0; i < enemies.Count; i++)
         {
             var at = enemies[i].Position;
-            if (ground.Count > 0 && !ground.Any(g => g.Covers(at.X, at.Z)) && !endPlatform.Covers(at.X, at.Z))
+            if (ground.Count > 0 && !GroundPiece.AnyCovers(ground, endPlatform, at))
                 file.Fault($"enemies[{i}].position", "lies over no ground piece");
         }
 
@@ -78,7 +78,7 @@ internal static class LevelReader
         {
             var at = file.Vector3(item, path, "position");
             var value = file.Int(item, path, "value", 1, min: 1);
-            if (ground.Count > 0 && !ground.Any(g => g.Covers(at.X, at.Z)) && !endPlatform.Covers(at.X, at.Z))
+            if (ground.Count > 0 && !GroundPiece.AnyCovers(ground, endPlatform, at))
                 file.Fault(ContentFile.Join(path, "position"), "lies over no ground piece");
             coins.Add(new CoinPlacement(at, value));
         }
@@ -94,7 +94,7 @@ internal static class LevelReader
 
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
         {
-            if (ground.Count > 0 && !ground.Any(g => g.Covers(p.X, p.Z)) && !endPlatform.Covers(p.X, p.Z))
+            if (ground.Count > 0 && !GroundPiece.AnyCovers(ground, endPlatform, p))
                 file.Fault($"path[{i}]", "lies over no ground piece");
         }
         if (faults.Count == before)
@@ -126,7 +126,7 @@ internal static class LevelReader
         for (var d = 0f; d <= spline.Length; d += step)
         {
             var at = spline.GetPositionAtDistance(d);
-            if (ground.Any(g => g.Covers(at.X, at.Z)) || endPlatform.Covers(at.X, at.Z))
+            if (GroundPiece.AnyCovers(ground, endPlatform, at))
                 continue;
             var segment = Math.Min(points.Count - 2, (int)(spline.Project(at) * (points.Count - 1)));
             file.Fault("path", $"leaves the ground between path[{segment}] and path[{segment + 1}] (near {at.X:0.#}, {at.Z:0.#})");

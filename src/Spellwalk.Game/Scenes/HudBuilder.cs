@@ -93,8 +93,8 @@ internal static class HudBuilder
 
         // Screens, over the rest.
         var idle = Screen(scene, root, "IdleScreen");
-        var idleControl = idle.AddComponent<Image>(i => i.Colour = Colour.Clear);
-        _ = idleControl;
+        // A clear image over the whole screen: a tap anywhere on the idle screen is a tap on its control.
+        idle.AddComponent<Image>(i => i.Colour = Colour.Clear);
         var tapToPlay = idle.AddComponent<Button>();
         tapToPlay.OnClick += play;
         var hint = Element(scene, idle, "TapToPlay");

@@ -45,6 +45,5 @@ public sealed class GapChaseTests
         Directory.Delete(data, recursive: true);
     }
 
-    private static bool OverGround(LevelDescription level, Vector3 at) =>
-        level.Ground.Any(g => g.Covers(at.X, at.Z)) || level.EndPlatform.Covers(at.X, at.Z);
+    private static bool OverGround(LevelDescription level, Vector3 at) => GroundPiece.AnyCovers(level.Ground, level.EndPlatform, at);
 }
