@@ -210,7 +210,11 @@ public sealed partial class Scene
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        RegisterHooks(c);
+    }
 
     internal void QueueStart(Component c)
     {
