@@ -25,9 +25,11 @@ namespace Spellwalk.Benchmarks;
 /// <para>
 /// The baseline is what the physics alone costs for the same span of time: six frames at 60 Hz run five steps of
 /// 0.02 s, so <see cref="GameFrames"/> ticks six frames and <see cref="BareSteps"/> steps a plain Jitter2 world five
-/// times. That world is rebuilt from the game's own bodies (shapes, masses, motion types, poses; every kinematic body
-/// of an enemy runs at its walking velocity) and keeps the game's pair rules: no pair between two non-dynamic bodies,
-/// none with a trigger, none inside one collision group.
+/// times. That world is rebuilt from the game's own bodies with every collider the crowd is built with (shapes,
+/// masses, motion types, poses; every kinematic body of an enemy runs at its walking velocity) and keeps the game's
+/// pair rules: no pair between two non-dynamic bodies, none with a trigger, none inside one collision group.
+/// <see cref="BareStepsOfLiveShapes"/> does the same with only the shapes the game keeps in its world (the posed limbs
+/// of living enemies stay out until they fall), to show what the game spends around its own physics.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -44,6 +46,7 @@ public class CrowdBenchmarks
     private BenchGame _game = null!;
     private GameSession _session = null!;
     private World _bare = null!;
+    private World _bareLive = null!;
     private float _bareStep;
 
     /// <summary>How many enemies chase the mage.</summary>
@@ -73,16 +76,21 @@ public class CrowdBenchmarks
         _bareStep = scene.Clock.FixedDeltaTime;
         if (MathF.Abs(FramesPerOp * FrameSeconds - StepsPerOp * _bareStep) > 1e-6f)
             throw new InvalidOperationException($"{FramesPerOp} frames are not {StepsPerOp} steps of {_bareStep} s");
-        _bare = BareWorld(scene.Physics.JitterWorld);
-        // Past the growth of its pair and contact tables, as the game is by now.
+        _bare = BareWorld(scene.Physics.JitterWorld, everyCollider: true);
+        _bareLive = BareWorld(scene.Physics.JitterWorld, everyCollider: false);
+        // Past the growth of their pair and contact tables, as the game is by now.
         for (var i = 0; i < WarmUpFrames; i++)
+        {
             _bare.Step(_bareStep, false);
+            _bareLive.Step(_bareStep, false);
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _bare.Dispose();
+        _bareLive.Dispose();
         _game.Dispose();
     }
 
@@ -101,6 +109,14 @@ public class CrowdBenchmarks
     {
         for (var i = 0; i < StepsPerOp; i++)
             _bare.Step(_bareStep, false);
+    }
+
+    /// <summary>The same five steps of a plain world holding only the shapes that the game's world holds.</summary>
+    [Benchmark]
+    public void BareStepsOfLiveShapes()
+    {
+        for (var i = 0; i < StepsPerOp; i++)
+            _bareLive.Step(_bareStep, false);
     }
 
     // A straight strip of ground with the path down its middle and the enemies in a block behind its start. The
@@ -172,7 +188,7 @@ public class CrowdBenchmarks
     }
 
     // Every body of the game's world, copied into a fresh world with the same settings and pair rules.
-    private static World BareWorld(World game)
+    private static World BareWorld(World game, bool everyCollider)
     {
         var bare = new World
         {
@@ -187,22 +203,32 @@ public class CrowdBenchmarks
         {
             if (from == game.NullBody)
                 continue;
-            Copy(bare, from);
+            Copy(bare, from, everyCollider);
         }
         return bare;
     }
 
-    private static void Copy(World into, JBody from)
+    private static void Copy(World into, JBody from, bool everyCollider)
     {
         var owner = from.Tag as Spellwalk.Engine.Physics.RigidBody;
         var trigger = false;
         var body = into.CreateRigidBody();
         body.Position = from.Position;
         body.Orientation = from.Orientation;
-        foreach (var shape in from.Shapes)
+        var shapes = new List<ColliderShape>();
+        if (everyCollider && owner is not null)
         {
-            var placed = (TransformedShape)shape;
-            var collider = ((ColliderShape)shape).Collider;
+            foreach (var collider in owner.Attached)
+                shapes.Add(collider.Shape!);
+        }
+        else
+        {
+            foreach (var shape in from.Shapes)
+                shapes.Add((ColliderShape)shape);
+        }
+        foreach (var placed in shapes)
+        {
+            var collider = placed.Collider;
             trigger |= collider.IsTrigger;
             body.AddShape(new TransformedShape(collider.CreatePrimitive(collider.Transform.LossyScale), placed.Translation, placed.Transformation), MassInertiaUpdateMode.Preserve);
         }

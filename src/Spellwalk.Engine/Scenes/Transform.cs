@@ -14,7 +14,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _hasWorldToLocal;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -139,8 +141,14 @@ public sealed class Transform
     /// <summary>A world point in this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        // Children placed in world units ask their parent for this every time; the parent rarely moves.
+        if (!_hasWorldToLocal)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _hasWorldToLocal = true;
+        }
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     /// <summary>A local direction turned into the world (no scale).</summary>
@@ -178,6 +186,7 @@ public sealed class Transform
             _localToWorld = local * parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
+        _hasWorldToLocal = false;
         _dirty = false;
     }
 }
