@@ -9,6 +9,9 @@ internal static class Program
 {
     public const string GameScene = "game";
 
+    /// <summary>The game with N more enemies chasing the mage in every level: <c>crowd:N</c>.</summary>
+    public const string CrowdScene = "crowd";
+
     private static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz frame." };
@@ -25,7 +28,7 @@ internal static class Program
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            Description = $"The scene to open: {GameScene} (default), {CrowdScene}:N (the game with N more enemies chasing the mage), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
             DefaultValueFactory = _ => GameScene,
         };
 
@@ -78,6 +81,7 @@ internal static class Program
                 StopOnCasting = options.StopOnCasting,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
+                Crowd = CrowdCount(options.Scene) ?? 0,
             };
             return options.Headless
                 ? HeadlessRunner.Run(options, session, output)
@@ -96,6 +100,12 @@ internal static class Program
         }
     }
 
+    /// <summary>The enemy count that <paramref name="scene"/> asks for as <c>crowd:N</c>, or null when it names another scene.</summary>
+    public static int? CrowdCount(string scene) =>
+        scene.StartsWith(CrowdScene + ":", StringComparison.Ordinal)
+        && int.TryParse(scene.AsSpan(CrowdScene.Length + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+        && n is > 0 and <= 5000 ? n : null;
+
     private static string? Problem(DesktopOptions options)
     {
         if (options.Frames is < 0)
@@ -104,8 +114,8 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
-            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
+        if (options.Scene != GameScene && CrowdCount(options.Scene) is null && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
+            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {CrowdScene}:300 or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
         return null;

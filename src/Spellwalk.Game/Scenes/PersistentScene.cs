@@ -55,6 +55,12 @@ public static class PersistentScene
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
+        if (options.Crowd > 0)
+            scene.CreateObject(nameof(CrowdSpawner)).AddComponent<CrowdSpawner>(c =>
+            {
+                c.count = options.Crowd;
+                c.kinds = CrowdSpawner.KindsFrom(content);
+            });
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
             {
