@@ -165,7 +165,24 @@ public sealed class Spline
                 seed = s;
             }
         }
+        return ProjectFrom(point, seed);
+    }
 
+    /// <summary>
+    /// The same parameter as <see cref="Project(Vector3)"/>, found starting from the segment of
+    /// <paramref name="near"/>: the answer for a point close by (a search that walks along the curve), whose segment
+    /// then rules out most of the others at once.
+    /// </summary>
+    public float Project(Vector3 point, float near)
+    {
+        if (!float.IsFinite(near))
+            return Project(point);
+        return ProjectFrom(point, Locate(Clamp01(near), out _));
+    }
+
+    private float ProjectFrom(Vector3 point, int seed)
+    {
+        var bounds = _segmentBounds;
         var bestSample = 0;
         var bestFrac = 0f;
         var bestDistanceSquared = float.PositiveInfinity;

@@ -76,8 +76,19 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
     /// <summary>The point of the current path nearest to <paramref name="position"/>, in world space.</summary>
     public Vector3 GetNextSplinePos(Vector3 position)
     {
+        var t = float.NaN;
+        return GetNextSplinePos(position, ref t);
+    }
+
+    /// <summary>
+    /// <see cref="GetNextSplinePos(Vector3)"/> for a search that walks along the path: <paramref name="near"/> is the
+    /// path parameter of the previous answer (NaN at first) and becomes this one's.
+    /// </summary>
+    internal Vector3 GetNextSplinePos(Vector3 position, ref float near)
+    {
         var spline = splineController.Spline!;
-        var t = spline.Project(position);
+        var t = spline.Project(position, near);
+        near = t;
         var distance = Math.Clamp(spline.ParameterToDistance(t), 0f, spline.Length);
         return spline.GetPositionAtDistance(distance);
     }

@@ -133,11 +133,14 @@ public sealed class SpellcastController : Component
     {
         var path = PlayerController.Instance;
         var forward = SpellHelper.RootOf(agent).Forward;
-        var best = path.GetNextSplinePos(SpellHelper.MageRoot().Position + DefaultCastDistance * forward);
+        var from = SpellHelper.MageRoot().Position;
+        var best = path.GetNextSplinePos(from + DefaultCastDistance * forward);
         bestCount = 0;
+        var near = float.NaN;
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
-            var s = path.GetNextSplinePos(SpellHelper.MageRoot().Position + d * forward);
+            // Each sample lies a unit beyond the last: its projection starts from the last one's.
+            var s = path.GetNextSplinePos(from + d * forward, ref near);
             if (!SpellHelper.GroundBelow(s + Vector3.UnitY, out var h))
                 continue;
             var n = shape.CountLivingEnemies(h);

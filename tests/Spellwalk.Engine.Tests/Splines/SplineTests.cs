@@ -198,6 +198,21 @@ public sealed class SplineTests
     }
 
     [Fact]
+    public void Projecting_from_a_hint_gives_exactly_the_answer_of_the_whole_search_whatever_the_hint()
+    {
+        var spline = Path();
+        float[] hints = [0f, 0.13f, 0.5f, 0.87f, 1f, -3f, 7f, float.NaN];
+        for (var x = -8f; x <= 10f; x += 2.5f)
+        for (var z = -4f; z <= 34f; z += 3.5f)
+        {
+            var q = new Vector3(x, 1f, z);
+            var whole = spline.Project(q);
+            foreach (var hint in hints)
+                Assert.Equal(whole, spline.Project(q, hint));
+        }
+    }
+
+    [Fact]
     public void Projecting_a_point_beyond_either_end_gives_that_end()
     {
         var spline = Path();
