@@ -1,4 +1,8 @@
 using System.Numerics;
+using Content;
+using Core.AgentStates;
+using DataAssets;
+using Managers;
 using Objects;
 using Spellwalk.Game.Tests.Spellcasting;
 
@@ -38,6 +42,41 @@ public sealed class SteadyFrameAllocationTests
 
         Assert.True(play.Scene.Clock.TimeScale < 0.5f, $"time runs at {play.Scene.Clock.TimeScale}");
         Assert.True(slot.IsGhostActive);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Enemies_hitting_the_mage_cycle_after_cycle_allocate_nothing()
+    {
+        using var game = new GameFixture();
+        game.Scene.Log.Capture = false;
+        var level = LevelManager.Instance.currentLevel!;
+        var kind = new EnemyData
+        {
+            name = "biter",
+            Health = 50f,
+            MoveSpeed = 3f,
+            AgroRange = 12f,
+            AttackRange = 1.5f,
+            AttackSpeed = 0.5f,
+            AttackDamage = 0f,
+        };
+        var mage = Player.Instance!.Parent;
+        mage.Position = new Vector3(0f, 0f, 10f);
+        var enemies = new List<Enemy>();
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.Tau / 12f;
+            enemies.Add(EnemyModelBuilder.Build(game.Scene, level, kind, mage.Position + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
+        }
+
+        // Past the first cycle of each, which makes the cycle they then run again.
+        game.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(240);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(enemies, e => Assert.IsType<AttackState>(e.stateMachine!.CurrentState));
         Assert.Equal(0, allocated);
     }
 }
