@@ -65,10 +65,21 @@ public static class ContentLoader
                     return null;
                 levels[name] = description = d;
             }
+            Spellwalk.Engine.Scenes.Template prefab;
+            try
+            {
+                prefab = LevelTemplateBuilder.Build(description, enemies);
+            }
+            catch (ArgumentException)
+            {
+                // The walkable grid of the level's ground would not fit: refused like any other fault, not a crash.
+                faults.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels/{name}.json: ground: spans more than navigation can cover (at most {Spellwalk.Engine.Navigation.NavArea.MaximumCells:N0} cells of {Spellwalk.Engine.Navigation.NavAreaSettings.Default.CellSize} units over the ground's bounding rectangle)"));
+                return null;
+            }
             return new LevelContainer
             {
                 name = name,
-                levelPrefab = LevelTemplateBuilder.Build(description, enemies),
+                levelPrefab = prefab,
                 levelSpells = [.. description.Spells.Where(spells.ContainsKey).Select(s => spells[s])],
             };
         }

@@ -40,6 +40,7 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [2.5, 0, 18], \"value\": 0 }", "levels/tutorial.json: coins[3].value: must be at least 1 (is 0)" },
         { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [25, 0, 18] }", "levels/tutorial.json: coins[3].position: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
+        { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [600, 1, 700]", "levels/meadow.json: ground: spans more than navigation can cover" },
     };
 
     [Theory]
