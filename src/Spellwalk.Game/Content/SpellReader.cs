@@ -119,7 +119,8 @@ internal static class SpellReader
     /// <summary>Reads and checks casting.json; the defaults when the file is absent.</summary>
     public static CastingSettings ReadCasting(string dir, List<string> faults)
     {
-        if (!File.Exists(Path.Combine(dir, CastingSettings.FileName)))
+        // Only a true absence means the defaults: a folder in the file's place is a fault, reported by Open.
+        if (!Path.Exists(Path.Combine(dir, CastingSettings.FileName)))
             return new CastingSettings();
         var file = ContentFile.Open(dir, CastingSettings.FileName, faults);
         if (file is null)
