@@ -127,6 +127,18 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Coins_banked_at_the_top_of_the_range_stay_there()
+    {
+        using var game = new GameFixture();
+        game.Settings.SetInt(UIController.CoinKey, int.MaxValue - 1);
+
+        UIController.Instance.CoinPickup(3);
+
+        Assert.Equal(int.MaxValue, game.Settings.GetInt(UIController.CoinKey));
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), UIManager.Instance.coinText.Value);
+    }
+
+    [Fact]
     public void A_negative_stored_coin_total_reads_as_zero()
     {
         using var game = new GameFixture();
