@@ -18,7 +18,8 @@ public sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDataDirectory;
 
-    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false)
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false,
+        int screenWidth = 540, int screenHeight = 960)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -29,6 +30,8 @@ public sealed class GameFixture : IDisposable
             DataDirectory = DataDirectory,
             Seed = seed,
             AutoPlay = autoPlay,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)

@@ -126,6 +126,37 @@ public sealed class HudTests
         Assert.Equal(System.Numerics.Vector3.One, ui.coinImage.LocalScale);
     }
 
+    [Theory]
+    [InlineData(400, 600)]
+    [InlineData(540, 960)]
+    [InlineData(800, 800)]
+    [InlineData(1920, 1080)]
+    public void The_mage_stands_clear_of_the_slot_row_and_the_caption_at_every_window_shape(int width, int height)
+    {
+        using var game = new GameFixture(screenWidth: width, screenHeight: height);
+        game.Step(30);
+
+        var (feet, hat) = MageOnScreen(game, width, height);
+        var slots = UIManager.Instance.SpellHolder.ScreenRect;
+        var caption = UIManager.Instance.LevelText.SceneObject.Parent!.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect;
+
+        Assert.True(feet.Y < slots.Y, $"{width}x{height}: the mage's feet at y {feet.Y:0} are under the slot row from y {slots.Y:0}");
+        Assert.True(hat.Y > caption.Y + caption.Height, $"{width}x{height}: the mage's hat at y {hat.Y:0} is under the caption");
+        Assert.InRange(feet.X, 0f, width);
+        Assert.True(slots.X >= 0 && slots.X + slots.Width <= width, $"{width}x{height}: the slot row runs off the screen");
+    }
+
+    /// <summary>Where the mage's feet and hat show on a screen of the given size.</summary>
+    internal static (System.Numerics.Vector2 Feet, System.Numerics.Vector2 Hat) MageOnScreen(GameFixture game, int width, int height)
+    {
+        var camera = Camera.MainOf(game.Scene)!;
+        var mage = Objects.Player.Instance!.Parent.Position;
+        var screen = new System.Numerics.Vector2(width, height);
+        var feet = camera.WorldToScreenPoint(mage, screen);
+        var hat = camera.WorldToScreenPoint(mage + new System.Numerics.Vector3(0f, 2f, 0f), screen);
+        return (new(feet.X, feet.Y), new(hat.X, hat.Y));
+    }
+
     [Fact]
     public void Coins_banked_at_the_top_of_the_range_stay_there()
     {

@@ -34,6 +34,27 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void At_a_portrait_a_square_and_a_landscape_size_the_mage_shows_clear_of_the_slot_row()
+    {
+        foreach (var (width, height) in new[] { (400, 600), (800, 800), (1920, 1080) })
+        {
+            var image = RunWindow(null, width, height, "--width", $"{width}", "--height", $"{height}");
+
+            // The same first frames headless give the mage's place on a screen of this size.
+            using var game = new GameFixture(screenWidth: width, screenHeight: height);
+            game.Step(30);
+            var (feet, hat) = Hud.HudTests.MageOnScreen(game, width, height);
+            var slots = Managers.UIManager.Instance.SpellHolder.ScreenRect;
+            Assert.True(feet.Y < slots.Y, $"{width}x{height}: the mage's feet at y {feet.Y:0} are under the slot row from y {slots.Y:0}");
+
+            // The robe is drawn there, not a slot icon or the row's shade.
+            var robe = Vector2.Lerp(feet, hat, 0.3f);
+            var (r, g, b, _) = image[(int)robe.X, (int)robe.Y];
+            Assert.True(b > r + 60 && b > g + 50, $"{width}x{height}: the pixel ({robe.X:0}, {robe.Y:0}) is ({r}, {g}, {b}), not the mage's blue robe");
+        }
+    }
+
+    [DisplayFact]
     public void The_renderer_draws_every_kind_of_drawable_of_its_demonstration_scene()
     {
         var image = RunWindow(null, "--scene", "render-demo");
@@ -98,7 +119,10 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Contains("OpenGL 3.3", run.Errors);
     }
 
-    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra)
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra) =>
+        RunWindow(environment, 540, 960, extra);
+
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, int width, int height, params string[] extra)
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
         var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data, .. extra], environment);
@@ -108,7 +132,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(ShotPath), $"no screenshot at {ShotPath}");
         var image = PngImage.Load(ShotPath);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
         return image;
     }
 
