@@ -33,7 +33,7 @@ internal static class WindowRunner
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
         var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
-        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -49,7 +49,10 @@ internal static class WindowRunner
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            return Loop(options, scene, renderer, ui);
+            var frames = Loop(options, scene, renderer, ui, log);
+            if (session is not null)
+                log.WriteLine(HeadlessRunner.Summary(frames));
+            return ExitCodes.Ok;
         }
         finally
         {
@@ -57,7 +60,8 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui)
+    // Returns the frames it ran.
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, TextWriter log)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -91,7 +95,7 @@ internal static class WindowRunner
                 scene.Tick(Raylib.GetFrameTime());
                 frames++;
                 if (options.Screenshot is { } file && frames == frameLimit)
-                    Capture(file, scene);
+                    Capture(file, log);
                 Raylib.EndDrawing();
 
                 fpsFrames++;
@@ -113,7 +117,7 @@ internal static class WindowRunner
         {
             scene.Drawing -= DrawScene;
         }
-        return ExitCodes.Ok;
+        return frames;
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
@@ -123,7 +127,7 @@ internal static class WindowRunner
             scene.Ui.ScreenSize = new Vector2(width, height);
     }
 
-    private static void Capture(string file, Scene scene)
+    private static void Capture(string file, TextWriter log)
     {
         Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
         var image = Raylib.LoadImageFromScreen();
@@ -134,7 +138,7 @@ internal static class WindowRunner
                 Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, file))
                 throw new IOException($"could not write the screenshot {file}");
-            scene.Log.Write($"screenshot {file}");
+            log.WriteLine($"screenshot {file}");
         }
         finally
         {
