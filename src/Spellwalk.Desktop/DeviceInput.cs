@@ -8,7 +8,11 @@ internal static class DeviceInput
 {
     private static readonly (Key Key, KeyboardKey Device)[] Keys = BuildKeys();
 
-    public static void Feed(InputState input)
+    /// <summary>
+    /// Copies this frame's device state into <paramref name="input"/>. <paramref name="clicks"/>, where the display
+    /// offers them, bring back a left click whose press and release both fell between two of Raylib's polls.
+    /// </summary>
+    public static void Feed(InputState input, X11Clicks? clicks = null)
     {
         // A press and release between two frames (a quick tap) still shows as pressed for one frame.
         foreach (var (key, device) in Keys)
@@ -21,6 +25,12 @@ internal static class DeviceInput
         }
         input.MoveMouse(Raylib.GetMousePosition());
         Button(input, 0, MouseButton.Left);
+        if (clicks?.Take() is ( > 0, > 0) && LostClick(input))
+        {
+            // A press and a release within one frame: the engine's pointer events make a click of it.
+            input.SetMouseButton(0, true);
+            input.SetMouseButton(0, false);
+        }
         Button(input, 1, MouseButton.Right);
         Button(input, 2, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
@@ -35,6 +45,11 @@ internal static class DeviceInput
             input.SetMouseButton(button, true);
         input.SetMouseButton(button, down);
     }
+
+    // The server saw the button go down and up, Raylib saw no change at all, and the pointer is over this window.
+    private static bool LostClick(InputState input) =>
+        !input.IsMouseButtonHeld(0) && !input.IsMouseButtonPressed(0) && !input.IsMouseButtonReleased(0)
+        && Raylib.IsCursorOnScreen();
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

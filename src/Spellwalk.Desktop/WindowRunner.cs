@@ -49,7 +49,8 @@ internal static class WindowRunner
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            var frames = Loop(options, scene, renderer, ui, log);
+            using var clicks = X11Clicks.Open();
+            var frames = Loop(options, scene, renderer, ui, clicks, log);
             if (session is not null)
                 log.WriteLine(HeadlessRunner.Summary(frames));
             return ExitCodes.Ok;
@@ -61,7 +62,7 @@ internal static class WindowRunner
     }
 
     // Returns the frames it ran.
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, TextWriter log)
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, X11Clicks? clicks, TextWriter log)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -88,7 +89,7 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                DeviceInput.Feed(scene.Input);
+                DeviceInput.Feed(scene.Input, clicks);
                 TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();

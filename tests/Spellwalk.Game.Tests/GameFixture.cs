@@ -122,6 +122,15 @@ public sealed class GameFixture : IDisposable
         Step();
     }
 
+    /// <summary>A press and a release on one point within one frame: a quick tap, as a touchpad gives it.</summary>
+    public void QuickTap(Vector2 screenPoint)
+    {
+        Scene.Input.MoveMouse(screenPoint);
+        Scene.Input.SetMouseButton(0, true);
+        Scene.Input.SetMouseButton(0, false);
+        Step();
+    }
+
     /// <summary>A press and a release on one point: a tap.</summary>
     public void Tap(Vector2 screenPoint)
     {

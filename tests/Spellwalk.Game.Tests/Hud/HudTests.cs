@@ -126,6 +126,26 @@ public sealed class HudTests
         Assert.Equal(System.Numerics.Vector3.One, ui.coinImage.LocalScale);
     }
 
+    [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_on_every_screen_and_a_tap_on_a_slot()
+    {
+        using var game = new GameFixture();
+        var ui = UIManager.Instance;
+
+        game.QuickTap(GameFixture.CentreOf(Control(ui.IdleScreen, "TapToPlay")));
+        Assert.Equal("play", Shown(ui));
+
+        game.Host.StepSeconds(0.5f);
+        var slot = ui.spells[0];
+        game.QuickTap(slot.spellIcon.iconImage.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect.Center);
+        Assert.Contains("AUTOSPELL", game.Log);
+        Assert.Single(slot.currentEffectInstances);
+
+        game.Lose();
+        game.QuickTap(GameFixture.CentreOf(Control(ui.LoseScreen, "RetryButton")));
+        Assert.Equal("idle", Shown(ui));
+    }
+
     [Theory]
     [InlineData(400, 600)]
     [InlineData(540, 960)]
