@@ -25,7 +25,7 @@ internal static class Program
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
             DefaultValueFactory = _ => GameScene,
         };
 
@@ -104,7 +104,7 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
+        if (options.Scene != GameScene && options.Scene != DevTools.ElementShowcase.SceneName && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";

@@ -33,6 +33,8 @@ internal static class WindowRunner
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
         var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+            DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -31,66 +31,71 @@ public static class StatusVisualsBuilder
         _ => throw new ArgumentException($"unknown look '{look}'", nameof(look)),
     };
 
-    /// <summary>Tongues of fire licking up around the body, sparks rising, and a glow on the ground.</summary>
+    /// <summary>Tongues of fire licking up all round the body, a hot core, sparks rising, and a glow on the ground.</summary>
     public static Template Flames(string name, Colour colour) => new($"{name}Flames", root =>
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var hot = Colour.Lerp(colour, Colour.FromHex("#fff2a8"), 0.6f);
+        var hot = Colour.Lerp(colour, Colour.FromHex("#ffe14a"), 0.6f);
         var glow = scene.CreateObject("Glow", root);
         glow.Transform.LocalPosition = new Vector3(0f, -PivotHeight + 0.03f, 0f);
         glow.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Disc(0.6f, 32, "flame glow");
-            r.Material = new Material(colour.WithAlpha(0.45f)) { Unlit = true };
+            r.Mesh = Mesh.Disc(0.75f, 32, "flame glow");
+            r.Material = new Material(hot.WithAlpha(0.55f)) { Unlit = true };
         });
-        // Three tongues around the body and one in front, each flickering at its own pace.
-        ReadOnlySpan<Vector4> tongues = [new(0.26f, -0.05f, 0.1f, 0.19f), new(-0.24f, 0.05f, 0.08f, 0.23f), new(0.02f, 0.3f, -0.2f, 0.17f), new(0f, 0.05f, 0.24f, 0.21f)];
-        for (var i = 0; i < tongues.Length; i++)
+        // A ring of tongues just outside the body, from the feet up, each flickering at its own pace.
+        const int count = 7;
+        for (var i = 0; i < count; i++)
         {
-            var t = tongues[i];
+            var angle = i * MathF.Tau / count;
+            var radius = 0.36f + 0.06f * (i % 2);
+            var height = 0.75f + 0.25f * ((i * 5) % 3);
             var tongue = scene.CreateObject($"Tongue{i}", root);
-            tongue.Transform.LocalPosition = new Vector3(t.X, t.Y, t.Z);
-            var baseScale = new Vector3(0.28f, 0.55f + 0.1f * i, 0.28f);
+            tongue.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, -PivotHeight + height * 0.5f, MathF.Sin(angle) * radius);
+            var baseScale = new Vector3(0.26f, height, 0.26f);
             tongue.Transform.LocalScale = baseScale;
             tongue.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Cone;
-                r.Material = new Material((i % 2 == 0 ? colour : hot).WithAlpha(0.85f)) { Emissive = true };
+                r.Material = new Material((i % 2 == 0 ? colour : hot).WithAlpha(0.9f)) { Emissive = true };
             });
-            scene.Tweens.ScaleTo(tongue.Transform, baseScale * new Vector3(0.75f, 1.45f, 0.75f), t.W)
+            scene.Tweens.ScaleTo(tongue.Transform, baseScale * new Vector3(0.7f, 1.5f, 0.7f), 0.16f + 0.03f * (i % 3))
                 .SetEase(Ease.InOutSine)
                 .SetLoops(-1, LoopType.Yoyo);
         }
-        scene.CreateObject("Fire", root).AddComponent<ParticleEffect>(p =>
+        var fire = scene.CreateObject("Fire", root);
+        fire.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        fire.AddComponent<ParticleEffect>(p =>
         {
+            p.Capacity = 96;
             p.PlayOnStart = true;
-            p.BurstCount = 12;
-            p.Rate = 45f;
+            p.BurstCount = 20;
+            p.Rate = 70f;
             p.Duration = float.PositiveInfinity;
-            p.Lifetime = 0.7f;
-            p.StartSpeed = 1.4f;
-            p.Spread = 18f;
-            p.Radius = 0.3f;
-            p.Gravity = new Vector3(0f, 1.6f, 0f);
+            p.Lifetime = 0.8f;
+            p.StartSpeed = 1.6f;
+            p.Spread = 15f;
+            p.Radius = 0.4f;
+            p.Gravity = new Vector3(0f, 1.8f, 0f);
             p.StartColour = hot;
-            p.EndColour = Colour.FromHex("#c0392b").WithAlpha(0f);
-            p.StartSize = 0.32f;
-            p.EndSize = 0.04f;
+            p.EndColour = Colour.FromHex("#e8350c").WithAlpha(0f);
+            p.StartSize = 0.42f;
+            p.EndSize = 0.08f;
         });
         scene.CreateObject("Embers", root).AddComponent<ParticleEffect>(p =>
         {
             p.PlayOnStart = true;
             p.BurstCount = 0;
-            p.Rate = 10f;
+            p.Rate = 14f;
             p.Duration = float.PositiveInfinity;
-            p.Lifetime = 1.2f;
-            p.StartSpeed = 2.2f;
+            p.Lifetime = 1.3f;
+            p.StartSpeed = 2.4f;
             p.Spread = 30f;
-            p.Radius = 0.35f;
-            p.StartColour = Colour.FromHex("#ffe27a");
+            p.Radius = 0.4f;
+            p.StartColour = Colour.FromHex("#fff0a0");
             p.EndColour = colour.WithAlpha(0f);
-            p.StartSize = 0.07f;
+            p.StartSize = 0.09f;
             p.EndSize = 0.02f;
             p.Shape = ParticleShape.Cube;
         });
@@ -107,7 +112,7 @@ public static class StatusVisualsBuilder
         block.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Cube;
-            r.Material = new Material(colour.WithAlpha(0.42f));
+            r.Material = new Material(colour.WithAlpha(0.5f));
         });
         var frost = scene.CreateObject("Frost", root);
         frost.Transform.LocalPosition = new Vector3(0f, -PivotHeight + 0.03f, 0f);
@@ -116,18 +121,18 @@ public static class StatusVisualsBuilder
             r.Mesh = Mesh.Disc(0.85f, 32, "frost");
             r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.5f).WithAlpha(0.7f)) { Unlit = true };
         });
-        var crystal = new Material(Colour.Lerp(colour, Colour.White, 0.35f).WithAlpha(0.85f)) { Emissive = true };
+        var crystal = new Material(colour.WithAlpha(0.9f));
         // Shards leaning out from the block's foot, all the way round.
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 9; i++)
         {
-            var angle = i * MathF.Tau / 7f + 0.3f;
+            var angle = i * MathF.Tau / 9f + 0.3f;
             var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             var shard = scene.CreateObject($"Crystal{i}", root);
-            var length = 0.35f + 0.15f * (i % 3);
-            shard.Transform.LocalPosition = outward * 0.5f + new Vector3(0f, -PivotHeight + length * 0.35f, 0f);
+            var length = 0.5f + 0.2f * (i % 3);
+            shard.Transform.LocalPosition = outward * 0.55f + new Vector3(0f, -PivotHeight + length * 0.35f, 0f);
             shard.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward)), 0.55f)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            shard.Transform.LocalScale = new Vector3(0.12f, length, 0.12f);
+            shard.Transform.LocalScale = new Vector3(0.2f, length, 0.2f);
             shard.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Cone;
