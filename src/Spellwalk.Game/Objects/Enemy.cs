@@ -122,6 +122,7 @@ public sealed class Enemy : Agent, IElementalAlignment
             var frosted = Colour.Lerp(OwnColour(i), FrostTint, 0.55f);
             Scene.Tweens.To(() => material.MainColour, c => material.MainColour = c, Colour.White, 0.1f)
                 .SetEase(Ease.Flash)
+                .SetLoops(1, LoopType.Yoyo)
                 .SetId(_frostTweens)
                 .SetTarget(this)
                 .OnComplete(() => material.MainColour = frosted);

@@ -21,6 +21,10 @@ public sealed class FreezeState(Enemy agent) : BaseAgentStates(agent)
     public AlignmentData? FreezeAlignment => freezeAlignment;
 
     /// <summary>A new freeze time; the next tick sets the freeze up again.</summary>
+    /// <remarks>
+    /// The main body stays kinematic: a living enemy here is a rig moved by its root, with no body of its own under
+    /// the root, so a main body left to physics would drop out of the model and never come back to it.
+    /// </remarks>
     public override void SetDuration(float seconds)
     {
         duration = seconds;
