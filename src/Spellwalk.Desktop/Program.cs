@@ -116,7 +116,8 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && options.Scene != DevTools.ElementShowcase.SceneName && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
+        var lookingScene = options.Scene == DevTools.ElementShowcase.SceneName || Rendering.RenderDemo.CubeCount(options.Scene) is not null;
+        if (options.Scene != GameScene && (!lookingScene || options.Headless))
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
