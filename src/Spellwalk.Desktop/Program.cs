@@ -33,9 +33,10 @@ internal static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60, HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = $"Echo the debug log (always written to {LogSink.FileName} in the data folder) on the console." };
+        var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
             DefaultValueFactory = _ => GameScene,
             HelpName = "NAME",
         };
@@ -48,15 +49,18 @@ internal static class Program
             [width] = "a whole number of pixels", [height] = "a whole number of pixels",
             [fps] = "a whole number of frames per second (0: no cap)",
             [screenshot] = "a PNG file path", [dataDir] = "a folder path", [contentDir] = "a folder path",
-            [stopOnCasting] = "true or false", [scene] = "a scene name",
+            [stopOnCasting] = "true or false", [scene] = "a scene name", [exportIcon] = "a PNG file path",
         };
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
-            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps, verbose,
+            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
+            verbose, exportIcon,
         };
         root.SetAction(parsed =>
         {
+            if (parsed.GetValue(exportIcon) is { } icon)
+                return ExportIcon(icon);
             if (Folder("--data-dir", parsed.GetValue(dataDir), DataFolder.Default, out var data) is { } badData)
                 return Usage(badData);
             if (Folder("--content", parsed.GetValue(contentDir), () => Path.Combine(AppContext.BaseDirectory, "content"), out var content) is { } badContent)
@@ -127,6 +131,13 @@ internal static class Program
         }
     }
 
+    private static int ExportIcon(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !WindowIcon.Export(file))
+            return Usage($"--export-icon: expects a PNG file path it can write, not '{file}'.");
+        return ExitCodes.Ok;
+    }
+
     private static int Run(DesktopOptions options)
     {
         var output = Console.Out;
@@ -176,7 +187,8 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
+        var lookingScene = options.Scene == DevTools.ElementShowcase.SceneName || Rendering.RenderDemo.CubeCount(options.Scene) is not null;
+        if (options.Scene != GameScene && (!lookingScene || options.Headless))
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
