@@ -25,7 +25,7 @@ internal static class Program
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
             DefaultValueFactory = _ => GameScene,
         };
 
@@ -104,8 +104,8 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
-            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
+        if (options.Scene != GameScene && ((Rendering.RenderDemo.CubeCount(options.Scene) is null && options.Scene != OrbitScene.SceneName) || options.Headless))
+            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
         return null;
