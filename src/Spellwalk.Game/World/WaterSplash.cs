@@ -19,11 +19,20 @@ public sealed class WaterSplash : Component, ITriggerEnterHandler
     /// <summary>The splash, on a child object of the carrier until the first contact.</summary>
     public ParticleEffect particle = null!;
 
-    /// <summary>Phase 2, after a physics step: water moves the splash here, points it up and plays it (again).</summary>
+    private Collider? _splashingIn;
+
+    /// <summary>
+    /// Phase 2, after a physics step: water moves the splash here, points it up and plays it (again), unless the
+    /// splash of this very plunge is still playing.
+    /// </summary>
     public void OnTriggerEnter(Collider other)
     {
         if (other.Tag != WaterTag || !particle.IsAlive())
             return;
+        // A body's colliders go in one after another (trunk, then head): one plunge, one splash.
+        if (other == _splashingIn && particle.IsPlaying)
+            return;
+        _splashingIn = other;
         var splash = particle.SceneObject;
         splash.SetParent(null, worldPositionStays: true);
         splash.Transform.Position = Transform.Position;

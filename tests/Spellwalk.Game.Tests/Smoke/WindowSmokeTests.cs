@@ -59,6 +59,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(b > 120 && r > g + 40 && b > g + 40, $"the cone's pixel ({cone.X:0}, {cone.Y:0}) is ({r}, {g}, {b}), not purple");
     }
 
+    [DisplayFact]
+    public void The_orbit_scene_shows_its_models_on_the_plinth_under_the_sky()
+    {
+        var image = RunWindow(null, "--scene", "orbit");
+
+        AssertNotBlank(image);
+        var sky = MeanColour(image, 0.00f, 0.10f);
+        var plinth = MeanColour(image, 0.55f, 0.65f);
+        Assert.True(Distance(sky, plinth) > 20f, $"sky {sky} and plinth {plinth} look alike");
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_with_code_4()
     {
