@@ -38,6 +38,8 @@ internal static class WindowRunner
             ?? (orbit
                 ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+            DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,6 +53,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
