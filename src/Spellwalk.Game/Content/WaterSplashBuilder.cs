@@ -15,15 +15,15 @@ internal static class WaterSplashBuilder
     {
         var particle = carrier.Scene.CreateObject(nameof(WaterSplash), carrier).AddComponent<ParticleEffect>(p =>
         {
-            p.BurstCount = (int)MathF.Ceiling(30 * size);
+            p.BurstCount = (int)MathF.Ceiling(40 * size);
             p.Lifetime = 0.9f;
-            p.StartSpeed = 5f * MathF.Sqrt(size);
+            p.StartSpeed = 6f * MathF.Sqrt(size);
             p.Spread = 30f;
             p.Radius = 0.3f * size;
             p.Gravity = new Vector3(0f, -9.81f, 0f);
             p.StartColour = Spray;
             p.EndColour = Fade;
-            p.StartSize = 0.22f * size;
+            p.StartSize = 0.3f * size;
             p.EndSize = 0.08f * size;
         });
         return carrier.AddComponent<WaterSplash>(w => w.particle = particle);
