@@ -151,6 +151,8 @@ public sealed class HudTests
     [InlineData(540, 960)]
     [InlineData(800, 800)]
     [InlineData(1920, 1080)]
+    [InlineData(400, 1080)]
+    [InlineData(1920, 600)]
     public void The_mage_stands_clear_of_the_slot_row_and_the_caption_at_every_window_shape(int width, int height)
     {
         using var game = new GameFixture(screenWidth: width, screenHeight: height);
