@@ -11,9 +11,9 @@ using Spellwalk.Engine.Ui;
 namespace Scenes;
 
 /// <summary>
-/// Lays out the HUD on a 1080 × 1920 reference canvas that shrinks to fit the screen, as an editor would: the caption at the top, the coin counter at
-/// the top right, the spell slot row at the bottom and the four screens over everything, each screen that offers
-/// play with its control.
+/// Lays out the HUD on a 1080 × 1920 reference canvas that shrinks to fit the screen, as an editor would: the caption
+/// at the top, the coin counter at the top right, the spell slot row at the bottom and the four screens over
+/// everything, each screen that offers play with its control.
 /// </summary>
 internal static class HudBuilder
 {
