@@ -1,4 +1,5 @@
 using Controllers;
+using DataAssets.Spells.SpellTypes;
 using Objects;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
@@ -83,12 +84,25 @@ public sealed class AutoPlayer : Component
         _lastLookAt = Clock.RealTime;
         foreach (var slot in slots)
         {
-            if (!slot.IsActiveAndEnabled || slot._isOnCooldown || caster.LivingEnemiesAhead(slot) == 0)
+            if (!slot.IsActiveAndEnabled || slot._isOnCooldown || !WorthTapping(slot))
                 continue;
             Touch(slot.spellIcon.iconImage.GetComponent<RectTransform>()!.ScreenRect.Center);
             _lastCastAt = Clock.RealTime;
             return;
         }
+    }
+
+    // Living enemies where the tap would land, and for a lane within its range: a lance tapped at a crowd farther
+    // off would fall short of it.
+    private bool WorthTapping(Spell slot)
+    {
+        var point = caster!.SearchAhead(slot.spellType, out var count);
+        if (count == 0)
+            return false;
+        if (slot.spellType is not Projectile lane)
+            return true;
+        var from = Utils.SpellHelper.MageRoot().Position;
+        return System.Numerics.Vector2.Distance(new(point.X, point.Z), new(from.X, from.Z)) <= lane.range;
     }
 
     private void Touch(System.Numerics.Vector2 at)
