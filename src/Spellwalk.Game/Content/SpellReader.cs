@@ -186,7 +186,9 @@ internal static class SpellReader
         var value = file.Float(effect, "effect", field, fallback, max: max);
         if (value > 0f)
             return value;
-        file.Fault($"effect.{field}", $"must be above 0 (is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        // A missing field or one that is no number has its fault already.
+        if (file.Field(effect, "effect", field, required: false) is { ValueKind: System.Text.Json.JsonValueKind.Number })
+            file.Fault($"effect.{field}", $"must be above 0 (is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
         return fallback ?? 1f;
     }
 

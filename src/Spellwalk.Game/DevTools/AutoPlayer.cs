@@ -92,17 +92,25 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    // Living enemies where the tap would land, and for a lane within its range: a lance tapped at a crowd farther
-    // off would fall short of it.
+    // A circle is worth tapping when living enemies stand where the tap lands. A lane flies from the hand toward
+    // that point for its range, so it is worth tapping when a living enemy stands somewhere along that flight.
     private bool WorthTapping(Spell slot)
     {
         var point = caster!.SearchAhead(slot.spellType, out var count);
-        if (count == 0)
-            return false;
         if (slot.spellType is not Projectile lane)
-            return true;
-        var from = Utils.SpellHelper.MageRoot().Position;
-        return System.Numerics.Vector2.Distance(new(point.X, point.Z), new(from.X, from.Z)) <= lane.range;
+            return count > 0;
+        var root = Utils.SpellHelper.MageRoot().Position;
+        var direction = new System.Numerics.Vector3(point.X - root.X, 0f, point.Z - root.Z);
+        if (direction.LengthSquared() < 1e-6f)
+            return false;
+        direction = System.Numerics.Vector3.Normalize(direction);
+        var hand = caster.agent.SpellCastOrigin.Position;
+        for (var d = lane.width; d <= lane.range; d += lane.width)
+        {
+            if (lane.CountLivingEnemies(hand + direction * d) > 0)
+                return true;
+        }
+        return false;
     }
 
     private void Touch(System.Numerics.Vector2 at)
