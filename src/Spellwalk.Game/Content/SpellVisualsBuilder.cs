@@ -100,7 +100,7 @@ public static class SpellVisualsBuilder
         floor.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Disc;
-            r.Material = new Material(colour.WithAlpha(0.38f)) { Unlit = true };
+            r.Material = new Material(Colour.Lerp(colour, Colour.Black, 0.35f).WithAlpha(0.5f)) { Unlit = true };
         });
         var core = scene.CreateObject("Core", root);
         core.Transform.LocalPosition = new Vector3(0f, 0.035f, 0f);
@@ -119,6 +119,21 @@ public static class SpellVisualsBuilder
             r.Material = new Material(colour.WithAlpha(0.95f)) { Emissive = true };
         });
         scene.Tweens.ScaleTo(rim.Transform, new Vector3(0.94f, 1f, 0.94f), 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // Tongues of flame around the middle, each flickering at its own pace.
+        for (var i = 0; i < 7; i++)
+        {
+            var angle = i * (2f * MathF.PI / 7f) + 0.4f;
+            var reach = i % 2 == 0 ? 0.3f : 0.17f;
+            var tongue = scene.CreateObject("Flame", root);
+            tongue.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * reach, 0.09f, MathF.Sin(angle) * reach);
+            tongue.Transform.LocalScale = new Vector3(0.07f, 0.16f + 0.03f * (i % 3), 0.07f);
+            tongue.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Cone;
+                r.Material = new Material(Colour.Lerp(colour, Colour.FromHex("#ffd24a"), 0.3f + 0.1f * (i % 3))) { Emissive = true };
+            });
+            scene.Tweens.PunchScale(tongue.Transform, new Vector3(0.02f, 0.08f, 0.02f), 0.35f + 0.07f * i, vibrato: 3).SetLoops(-1);
+        }
         var embers = scene.CreateObject("Embers", root);
         embers.AddComponent<ParticleEffect>(p =>
         {
@@ -134,8 +149,8 @@ public static class SpellVisualsBuilder
             p.Gravity = new Vector3(0f, 0.8f, 0f);
             p.StartColour = Colour.Lerp(colour, Colour.White, 0.25f);
             p.EndColour = colour.WithAlpha(0f);
-            p.StartSize = 0.22f;
-            p.EndSize = 0.04f;
+            p.StartSize = 0.3f;
+            p.EndSize = 0.05f;
             p.Shape = ParticleShape.Cube;
         });
     });
@@ -245,15 +260,17 @@ public static class SpellVisualsBuilder
             r.Mesh = Mesh.Sphere;
             r.Material = new Material(Colour.FromHex("#4a2c22"));
         });
-        var lump = scene.CreateObject("Lump", root);
-        lump.Transform.LocalPosition = new Vector3(0.08f, 0.06f, -0.04f);
-        lump.Transform.LocalScale = new Vector3(0.2f);
-        lump.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.9f, 0.5f, 0.1f);
-        lump.AddComponent<MeshRenderer>(r =>
+        foreach (var (at, size) in new[] { (new Vector3(0.09f, 0.05f, -0.03f), 0.19f), (new Vector3(-0.07f, -0.06f, 0.06f), 0.17f) })
         {
-            r.Mesh = Mesh.Cube;
-            r.Material = new Material(Colour.FromHex("#3a2119"));
-        });
+            var lump = scene.CreateObject("Lump", root);
+            lump.Transform.LocalPosition = at;
+            lump.Transform.LocalScale = new Vector3(size, size * 0.85f, size);
+            lump.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Sphere;
+                r.Material = new Material(Colour.FromHex("#3a2119"));
+            });
+        }
         var heat = scene.CreateObject("Heat", root);
         heat.Transform.LocalScale = new Vector3(0.42f);
         heat.AddComponent<MeshRenderer>(r =>
@@ -268,7 +285,7 @@ public static class SpellVisualsBuilder
             p.Capacity = 160;
             p.PlayOnStart = true;
             p.BurstCount = 0;
-            p.Rate = 120f;
+            p.Rate = 150f;
             p.Duration = 3600f;
             p.Lifetime = 0.6f;
             p.StartSpeed = 0.6f;
@@ -277,8 +294,8 @@ public static class SpellVisualsBuilder
             p.Gravity = new Vector3(0f, 1.5f, 0f);
             p.StartColour = Colour.Lerp(colour, Colour.FromHex("#ffe08a"), 0.5f);
             p.EndColour = Colour.FromHex("#3a3a3a").WithAlpha(0f);
-            p.StartSize = 0.28f * radius;
-            p.EndSize = 0.08f * radius;
+            p.StartSize = 0.16f * radius;
+            p.EndSize = 0.05f * radius;
             p.Shape = ParticleShape.Sphere;
         });
     });
@@ -319,13 +336,13 @@ public static class SpellVisualsBuilder
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
         var dome = scene.CreateObject("Dome", root);
-        dome.Transform.LocalScale = new Vector3(0.9f, 0.5f, 0.9f);
+        dome.Transform.LocalScale = new Vector3(0.6f, 0.3f, 0.6f);
         dome.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Sphere;
             r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.4f).WithAlpha(0.85f)) { Emissive = true };
         });
-        scene.Tweens.ScaleTo(dome.Transform, new Vector3(0f, 0f, 0f), 0.5f).SetEase(Ease.InCubic);
+        scene.Tweens.ScaleTo(dome.Transform, Vector3.Zero, 0.35f).SetEase(Ease.InCubic);
         var ring = scene.CreateObject("Shock", root);
         ring.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
         ring.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
