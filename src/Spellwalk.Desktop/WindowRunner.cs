@@ -33,6 +33,8 @@ internal static class WindowRunner
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
         var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+            DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -46,6 +48,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();

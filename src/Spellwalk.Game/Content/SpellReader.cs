@@ -12,7 +12,7 @@ internal static class SpellReader
     private static readonly string[] ShapeKinds = ["circle", "lane"];
     private static readonly string[] EffectKinds = ["momentaryDelayed", "continuousStationary", "continuousMovingProjectile", "momentaryDelayedProjectile"];
 
-    public static SpellData? Read(string dir, string name, List<string> faults)
+    public static SpellData? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
         var file = ContentFile.Open(dir, $"spells/{name}.json", faults);
         if (file is null)
@@ -109,6 +109,8 @@ internal static class SpellReader
                 effect.perfectUIPrefab = SpellVisualsBuilder.PerfectPopup(name);
                 if (file.Field(e, "effect", "secondaryEffect", required: false) is not null)
                     effect.secondaryEffectName = file.String(e, "effect", "secondaryEffect");
+                if (file.Field(e, "effect", "alignment", required: false) is not null)
+                    effect.alignment = AlignmentOf(file, dir, file.String(e, "effect", "alignment"), alignments);
             }
         }
 
@@ -190,6 +192,22 @@ internal static class SpellReader
         if (file.Field(effect, "effect", field, required: false) is { ValueKind: System.Text.Json.JsonValueKind.Number })
             file.Fault($"effect.{field}", $"must be above 0 (is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
         return fallback ?? 1f;
+    }
+
+    // A broken alignment file has reported its own faults; only a name with no file behind it is this spell's fault.
+    private static Alignment? AlignmentOf(ContentFile file, string dir, string name, IReadOnlyDictionary<string, Alignment> alignments)
+    {
+        if (name.Length == 0)
+            return null;
+        if (!ContentLoader.IsPlainName(name))
+            file.Fault("effect.alignment", $"'{name}' is not a plain content name (letters, digits, '-' and '_')");
+        else if (alignments.TryGetValue(name, out var alignment))
+            return alignment;
+        else if (!File.Exists(Path.Combine(dir, AlignmentReader.Folder, name + ".json")))
+            file.Fault("effect.alignment", $"alignment '{name}' does not exist (no {AlignmentReader.Folder}/{name}.json)");
+        else
+            file.Fault("effect.alignment", $"alignment '{name}' is broken (see {AlignmentReader.Folder}/{name}.json)");
+        return null;
     }
 
     // How far the strike's visuals spread: the circle's radius or the lane's width.

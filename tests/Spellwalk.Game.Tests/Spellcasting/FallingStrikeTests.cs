@@ -11,6 +11,8 @@ public sealed class FallingStrikeTests
         var meteor = (MomentaryDelayedProjectileEffect)e;
         meteor.delayDuration = delay;
         meteor.travelSpeedOfIncomingObject = travelSpeed;
+        // Damage counted here is the strike's own, without the burn's.
+        e.alignment = null;
     });
 
     [Fact]

@@ -11,6 +11,8 @@ public sealed class LingeringAreaTests
         var area = (ContinuousStationaryEffect)e;
         area.duration = duration;
         area.damageTick = damageTick;
+        // Damage counted here is the area's own, without the burn's.
+        e.alignment = null;
     });
 
     [Theory]

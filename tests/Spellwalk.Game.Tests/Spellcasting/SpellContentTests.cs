@@ -145,6 +145,8 @@ public sealed class SpellContentTests : IDisposable
             Assert.NotNull(rock.hitEffect);
         });
         Assert.All(areas.Concat(lances).Concat(rocks), s => Assert.Contains(s.SpellEffect.name, offered));
+        // Every element is on at least one spell a level offers.
+        Assert.All(content.Alignments.Values, a => Assert.Contains(content.Spells.Values, s => s.SpellEffect.alignment == a && offered.Contains(s.SpellEffect.name)));
         // Every spell has an icon of its own.
         var icons = content.Spells.Values.Select(s => s.SpellEffect.spellIcon.Pixels).ToList();
         Assert.Equal(icons.Count, icons.Select(p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(p))).Distinct().Count());
