@@ -154,6 +154,20 @@ internal static class SpellReader
                 break;
             }
         }
+        // A secondary effect is cast with the first spell's shape, all down the chain.
+        foreach (var (name, spell) in spells)
+        {
+            if (spell.SpellType is Projectile)
+                continue;
+            var seen = new HashSet<string> { name };
+            for (var e = spell.SpellEffect; e.secondaryEffectName is { } next && spells.ContainsKey(next) && seen.Add(next); e = spells[next].SpellEffect)
+            {
+                if (spells[next].SpellEffect is not ContinuousMovingProjectileEffect)
+                    continue;
+                faults.Add($"spells/{name}.json: effect.secondaryEffect: '{next}' is a continuousMovingProjectile, which needs a lane shape, but would be cast with this spell's circle");
+                break;
+            }
+        }
     }
 
     /// <summary>Reads and checks casting.json; the defaults when the file is absent.</summary>

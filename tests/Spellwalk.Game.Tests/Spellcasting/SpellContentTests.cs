@@ -41,6 +41,17 @@ public sealed class SpellContentTests : IDisposable
     }
 
     [Fact]
+    public void A_lance_cast_as_the_secondary_effect_of_a_circle_spell_is_refused_at_load()
+    {
+        Edit("spells/thunderclap.json", Kind, $"{Kind} \"secondaryEffect\": \"firestrike\",");
+        Edit("spells/firestrike.json", Kind, $"{Kind} \"secondaryEffect\": \"icelance\",");
+        var faults = ContentLoader.Validate(_dir);
+        Assert.Contains("spells/firestrike.json: effect.secondaryEffect: 'icelance' is a continuousMovingProjectile, which needs a lane shape, but would be cast with this spell's circle", faults);
+        Assert.Contains("spells/thunderclap.json: effect.secondaryEffect: 'icelance' is a continuousMovingProjectile, which needs a lane shape, but would be cast with this spell's circle", faults);
+        Assert.Equal(2, faults.Count);
+    }
+
+    [Fact]
     public void A_cycle_through_other_spells_is_refused_where_it_starts()
     {
         Edit("spells/firestrike.json", Kind, $"{Kind} \"secondaryEffect\": \"thunderclap\",");
