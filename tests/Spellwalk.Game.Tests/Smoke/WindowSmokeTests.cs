@@ -60,6 +60,17 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_orbit_scene_shows_its_models_on_the_plinth_under_the_sky()
+    {
+        var image = RunWindow(null, "--scene", "orbit");
+
+        AssertNotBlank(image);
+        var sky = MeanColour(image, 0.00f, 0.10f);
+        var plinth = MeanColour(image, 0.55f, 0.65f);
+        Assert.True(Distance(sky, plinth) > 20f, $"sky {sky} and plinth {plinth} look alike");
+    }
+
+    [DisplayFact]
     public void The_elements_scene_shows_flames_and_ice_ahead_of_the_mage()
     {
         var image = RunWindow(null, "--scene", "elements");
