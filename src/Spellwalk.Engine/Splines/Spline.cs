@@ -168,18 +168,6 @@ public sealed class Spline
         return ProjectFrom(point, seed);
     }
 
-    /// <summary>
-    /// The same parameter as <see cref="Project(Vector3)"/>, found starting from the segment of
-    /// <paramref name="near"/>: the answer for a point close by (a search that walks along the curve), whose segment
-    /// then rules out most of the others at once.
-    /// </summary>
-    public float Project(Vector3 point, float near)
-    {
-        if (!float.IsFinite(near))
-            return Project(point);
-        return ProjectFrom(point, Locate(Clamp01(near), out _));
-    }
-
     private float ProjectFrom(Vector3 point, int seed)
     {
         var bounds = _segmentBounds;
@@ -197,6 +185,24 @@ public sealed class Spline
             ScanSegment(point, s, ref bestSample, ref bestFrac, ref bestDistanceSquared);
         }
 
+        return Refined(point, bestSample, bestFrac);
+    }
+
+    /// <summary>The table's points, one per sample (<see cref="SegmentCount"/> × <see cref="SamplesPerSegment"/> + 1).</summary>
+    internal ReadOnlySpan<Vector3> SamplePositions => _samplePositions;
+
+    /// <summary>The nearest point of the polyline piece from <paramref name="a"/> to <paramref name="b"/>: its squared distance and its place <paramref name="f"/> along the piece.</summary>
+    internal static float PieceDistanceSquared(Vector3 point, Vector3 a, Vector3 b, out float f)
+    {
+        var ab = b - a;
+        var abLengthSquared = ab.LengthSquared();
+        f = abLengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / abLengthSquared, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(a + ab * f, point);
+    }
+
+    /// <summary>The curve parameter of the polyline's nearest piece and place, refined on the curve itself.</summary>
+    internal float Refined(Vector3 point, int bestSample, float bestFrac)
+    {
         var samples = _samplePositions.Length - 1;
         var t = (bestSample + bestFrac) / samples;
         return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples);
@@ -209,11 +215,7 @@ public sealed class Spline
         var end = (segment + 1) * SamplesPerSegment;
         for (var i = segment * SamplesPerSegment; i < end; i++)
         {
-            var a = positions[i];
-            var ab = positions[i + 1] - a;
-            var abLengthSquared = ab.LengthSquared();
-            var f = abLengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / abLengthSquared, 0f, 1f) : 0f;
-            var d = Vector3.DistanceSquared(a + ab * f, point);
+            var d = PieceDistanceSquared(point, positions[i], positions[i + 1], out var f);
             if (d < bestDistanceSquared || (d == bestDistanceSquared && i < bestSample))
             {
                 bestDistanceSquared = d;

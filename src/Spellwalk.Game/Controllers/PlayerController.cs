@@ -76,19 +76,24 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
     /// <summary>The point of the current path nearest to <paramref name="position"/>, in world space.</summary>
     public Vector3 GetNextSplinePos(Vector3 position)
     {
-        var t = float.NaN;
-        return GetNextSplinePos(position, ref t);
+        var spline = splineController.Spline!;
+        return PositionAt(spline, spline.Project(position));
     }
 
     /// <summary>
-    /// <see cref="GetNextSplinePos(Vector3)"/> for a search that walks along the path: <paramref name="near"/> is the
-    /// path parameter of the previous answer (NaN at first) and becomes this one's.
+    /// <see cref="GetNextSplinePos(Vector3)"/> for a search that steps along a line: <paramref name="walk"/> keeps
+    /// what the previous points measured (made again when the path has changed since).
     /// </summary>
-    internal Vector3 GetNextSplinePos(Vector3 position, ref float near)
+    internal Vector3 GetNextSplinePos(Vector3 position, ref SplineWalk? walk)
     {
         var spline = splineController.Spline!;
-        var t = spline.Project(position, near);
-        near = t;
+        if (walk is null || walk.Spline != spline)
+            walk = new SplineWalk(spline);
+        return PositionAt(spline, walk.Project(position));
+    }
+
+    private static Vector3 PositionAt(Spline spline, float t)
+    {
         var distance = Math.Clamp(spline.ParameterToDistance(t), 0f, spline.Length);
         return spline.GetPositionAtDistance(distance);
     }

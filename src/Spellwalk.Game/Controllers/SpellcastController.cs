@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Spellwalk.Engine.Splines;
 using Objects;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Ui;
@@ -43,6 +44,9 @@ public sealed class SpellcastController : Component
 
     /// <summary>True: the mage halts while a spell is held, no slow motion. False: time slows while dragging.</summary>
     public bool stopOnCasting;
+
+    // The forward search's projections onto the path, kept between searches.
+    private SplineWalk? _walk;
 
     public void OnDragStart(Vector2 point, PointerEventData data)
     {
@@ -138,11 +142,11 @@ public sealed class SpellcastController : Component
         var from = SpellHelper.MageRoot().Position;
         var best = path.GetNextSplinePos(from + DefaultCastDistance * forward);
         bestCount = 0;
-        var near = float.NaN;
+        _walk?.Restart();
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
-            // Each sample lies a unit beyond the last: its projection starts from the last one's.
-            var s = path.GetNextSplinePos(from + d * forward, ref near);
+            // Each sample lies a unit beyond the last: the walk skips the parts of the path it cannot be near.
+            var s = path.GetNextSplinePos(from + d * forward, ref _walk);
             if (!SpellHelper.GroundBelow(s + Vector3.UnitY, out var h))
                 continue;
             var n = shape.CountLivingEnemies(h);
