@@ -78,8 +78,8 @@ public static class ContentLoader
             }
             catch (ArgumentException)
             {
-                // The walkable grid of the level's ground would not fit: refused like any other fault, not a crash.
-                faults.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels/{name}.json: ground: spans more than navigation can cover (at most {Spellwalk.Engine.Navigation.NavArea.MaximumCells:N0} cells of {Spellwalk.Engine.Navigation.NavAreaSettings.Default.CellSize} units over the ground's bounding rectangle)"));
+                // Ground too large (or too far spread) for the walkable grid: refused like any other fault, not a crash.
+                faults.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels/{name}.json: ground: spans more than navigation can cover (at most {Spellwalk.Engine.Navigation.NavArea.MaximumCells:N0} cells of {Spellwalk.Engine.Navigation.NavAreaSettings.Default.CellSize} units under its ground pieces)"));
                 return null;
             }
             return new LevelContainer

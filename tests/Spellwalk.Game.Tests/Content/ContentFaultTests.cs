@@ -55,7 +55,7 @@ public sealed class ContentFaultTests : IDisposable
         { "alignments/transform.json", "\"kind\": \"transform\"", "\"kind\": \"poison\"", "alignments/transform.json: kind: 'poison' is not one of" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"lava\"", "spells/firestrike.json: effect.alignment: alignment 'lava' does not exist (no alignments/lava.json)" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"../burn\"", "spells/firestrike.json: effect.alignment: '../burn' is not a plain content name" },
-        { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [600, 1, 700]", "levels/meadow.json: ground: spans more than navigation can cover" },
+        { "levels/meadow.json", "\"ground\": [", "\"ground\": [ { \"position\": [60000, -0.5, 60000], \"size\": [4, 1, 4] },", "levels/meadow.json: ground: spans more than navigation can cover" },
     };
 
     [Theory]
