@@ -33,6 +33,8 @@ internal static class WindowRunner
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
         var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        // The session disposes its own scene; the demo's is ours.
+        using var demoScene = session is null ? scene : null;
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -8,6 +8,7 @@ public sealed partial class Scene
     /// </summary>
     public void Tick(float realSeconds)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         Current = this;
 
         // 1. Clock.

@@ -27,8 +27,9 @@ namespace Spellwalk.Engine.Scenes;
 /// <item>The host draws (<see cref="Drawing"/>).</item>
 /// <item>Routines waiting for the end of the frame; then end-of-frame and due delayed destructions.</item>
 /// </list>
+/// A scene owns its physics world's native memory: whoever makes a scene disposes it.
 /// </summary>
-public sealed partial class Scene
+public sealed partial class Scene : IDisposable
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
@@ -57,6 +58,9 @@ public sealed partial class Scene
     /// Only one scene runs at a time in a process that uses this.
     /// </summary>
     public static Scene? Current { get; private set; }
+
+    /// <summary>Whether <see cref="Dispose"/> has run; a disposed scene ticks no more.</summary>
+    public bool IsDisposed { get; private set; }
 
     /// <summary>The scene's clock.</summary>
     public Clock Clock { get; } = new();
@@ -204,6 +208,25 @@ public sealed partial class Scene
             if (c is T t && c.IsActiveAndEnabled)
                 results.Add(t);
         }
+    }
+
+    /// <summary>
+    /// Destroys every object now (their <c>OnDisable</c> and <c>OnDestroy</c> run, so they count as missing
+    /// afterwards) and releases the physics world. Disposing twice does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        _endOfFrameDestroy.Clear();
+        _delayedDestroy.Clear();
+        foreach (var root in _roots.ToArray())
+            DestroyImmediate(root);
+        _roots.Clear();
+        _startQueue.Clear();
+        _components.Clear();
+        Physics.Dispose();
     }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);

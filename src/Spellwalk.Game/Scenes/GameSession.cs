@@ -49,9 +49,17 @@ public sealed class GameSession : IDisposable
         try
         {
             analytics = SqliteAnalyticsSink.Open(databasePath);
-            GameStatics.Reset();
             var scene = new Scene(options.Seed);
-            PersistentScene.Build(scene, content, settings, analytics, options);
+            GameStatics.Reset(scene);
+            try
+            {
+                PersistentScene.Build(scene, content, settings, analytics, options);
+            }
+            catch
+            {
+                scene.Dispose();
+                throw;
+            }
             return new GameSession(scene, content, settings, analytics);
         }
         catch
@@ -62,9 +70,10 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Closes the data files; everything was already written through.</summary>
+    /// <summary>Disposes the scene, then closes the data files; everything was already written through.</summary>
     public void Dispose()
     {
+        Scene.Dispose();
         _analytics.Dispose();
         _settings.Dispose();
     }

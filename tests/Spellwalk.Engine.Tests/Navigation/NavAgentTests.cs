@@ -160,7 +160,7 @@ public sealed class NavAgentTests
     [Fact]
     public void Agent_without_an_area_stays_put()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var agent = scene.CreateObject("Lost").AddComponent<NavAgent>();
         agent.SetDestination(new Vector3(5f, 0f, 0f));
         new Spellwalk.Engine.Hosting.HeadlessHost(scene).Step(10);

@@ -32,7 +32,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void One_frame_runs_its_phases_in_the_documented_order()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("recorder");
         o.AddComponent<Recorder>(r => r.Trace = log);
@@ -65,7 +65,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void Several_physics_steps_in_one_frame_each_run_FixedUpdate_then_the_physics_routines()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("recorder");
         o.AddComponent<Recorder>(r => r.Trace = log);

@@ -14,7 +14,8 @@ public sealed class SingletonTests
     [Fact]
     public void Lookup_finds_the_first_active_one_initialises_it_once_and_moves_on_after_destruction()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
+        Scenes.GameStatics.Reset(scene);
         var inactive = scene.CreateObject("inactive").AddComponent<Probe>();
         inactive.SceneObject.SetActive(false);
         var first = scene.CreateObject("first").AddComponent<Probe>();
@@ -32,15 +33,23 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void A_new_scene_does_not_see_the_old_scenes_instance_and_a_missing_one_is_null()
+    public void A_new_scene_does_not_see_the_old_scenes_instance_and_a_missing_one_is_reported()
     {
-        var old = new Scene();
+        using var old = new Scene();
+        Scenes.GameStatics.Reset(old);
         var stale = old.CreateObject("p").AddComponent<Probe>();
         Assert.Same(stale, Probe.Instance);
 
-        var fresh = new Scene();
-        Assert.Null(Probe.Instance);
+        using var fresh = new Scene();
+        Scenes.GameStatics.Reset(fresh);
+        Assert.False(Probe.TryGetInstance(out _));
+        var missing = Assert.Throws<InvalidOperationException>(() => Probe.Instance);
+        Assert.Contains(nameof(Probe), missing.Message);
         var current = fresh.CreateObject("p").AddComponent<Probe>();
         Assert.Same(current, Probe.Instance);
+
+        // A disposed scene is no longer loaded: its singletons are gone with it.
+        fresh.Dispose();
+        Assert.False(Probe.TryGetInstance(out _));
     }
 }

@@ -9,7 +9,7 @@ public sealed class SlowMotionTests
     [Fact]
     public void A_slide_down_and_back_rests_at_each_end_with_the_physics_step_following()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
         Helper.DoTimeScaleManipulation(0.2f, 0.3f);
         host.StepSeconds(3f);
@@ -25,7 +25,7 @@ public sealed class SlowMotionTests
     [Fact]
     public void A_second_call_replaces_the_first_from_the_value_reached()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
         Helper.DoTimeScaleManipulation(0.2f, 0.3f);
         host.StepSeconds(0.1f);
@@ -47,7 +47,7 @@ public sealed class SlowMotionTests
     [Fact]
     public void Thirty_restarts_keep_sliding_and_the_scale_rests_once_they_stop()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
         for (var i = 0; i < 30; i++)
         {

@@ -46,7 +46,7 @@ public sealed class HelperTests
     [InlineData(30f, 0.1f, 5f)]   // real time: slow motion does not slow it
     public void LerpTo_steps_by_real_frame_time_times_speed(float speed, float timeScale, float expectedX)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("o");
         scene.Clock.TimeScale = timeScale;
         scene.Tick(1f / 60f);

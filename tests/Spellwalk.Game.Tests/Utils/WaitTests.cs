@@ -21,7 +21,7 @@ public sealed class WaitTests
     [Fact]
     public void Two_routines_sharing_one_wait_each_resume_their_own_seconds_later()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = scene.CreateObject("host").AddComponent<Host>();
         var resumed = new List<(string Name, double At)>();
         IEnumerator Body(string name, double startedAt)
@@ -44,7 +44,7 @@ public sealed class WaitTests
     [Fact]
     public void Game_time_waits_follow_the_time_scale()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = scene.CreateObject("host").AddComponent<Host>();
         scene.Clock.TimeScale = 0.2f;
         var done = false;
