@@ -9,7 +9,6 @@ public sealed partial class Scene
     public void Tick(float realSeconds)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        Current = this;
 
         // 1. Clock.
         Clock.BeginFrame(realSeconds);

@@ -41,7 +41,7 @@ public sealed partial class Scene : IDisposable
     private int _buildDepth;
     private bool _componentsRemoved;
 
-    /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>; it becomes <see cref="Current"/>.</summary>
+    /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>.</summary>
     public Scene(int seed = 0)
     {
         Random = new SceneRandom(seed);
@@ -50,14 +50,7 @@ public sealed partial class Scene : IDisposable
         Tweens = new TweenRunner();
         Ui = new EventSystem(this);
         Animators = new AnimatorSystem();
-        Current = this;
     }
-
-    /// <summary>
-    /// The scene most recently made or ticked: the "loaded scene" that class-wide lookups (singletons) search.
-    /// Only one scene runs at a time in a process that uses this.
-    /// </summary>
-    public static Scene? Current { get; private set; }
 
     /// <summary>Whether <see cref="Dispose"/> has run; a disposed scene ticks no more.</summary>
     public bool IsDisposed { get; private set; }

@@ -49,7 +49,7 @@ public sealed class HpBarController : Component
     {
         maxHealth = maxHp;
         hpBarImage.FillAmount = 1f;
-        Debug.Log("INIT");
+        Scene.Log.Write("INIT");
     }
 
     /// <summary>

@@ -11,13 +11,13 @@ public static partial class Helper
     public const float BaseFixedDeltaTime = 0.02f;
 
     /// <summary>
-    /// Slides the global time scale from where it stands to <paramref name="endValue"/> over
+    /// Slides the time scale of <paramref name="scene"/> from where it stands to <paramref name="endValue"/> over
     /// <paramref name="timeItTakesToGetToThatValue"/> seconds, replacing a slide in progress without completing it.
     /// Every update also sets the physics step to 0.02 s × the time scale.
     /// </summary>
-    public static void DoTimeScaleManipulation(float endValue, float timeItTakesToGetToThatValue)
+    public static void DoTimeScaleManipulation(Scene scene, float endValue, float timeItTakesToGetToThatValue)
     {
-        var scene = Scene.Current!;
+        ArgumentNullException.ThrowIfNull(scene);
         var clock = scene.Clock;
         var tweens = scene.Tweens;
         tweens.Kill(TimeScaleTweenId, complete: false);

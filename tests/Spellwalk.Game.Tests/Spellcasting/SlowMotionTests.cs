@@ -11,12 +11,12 @@ public sealed class SlowMotionTests
     {
         using var scene = new Scene();
         var host = new HeadlessHost(scene);
-        Helper.DoTimeScaleManipulation(0.2f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 0.2f, 0.3f);
         host.StepSeconds(3f);
         Assert.Equal(0.2f, scene.Clock.TimeScale);
         Assert.Equal(0.004f, scene.Clock.FixedDeltaTime, 6);
 
-        Helper.DoTimeScaleManipulation(1f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 1f, 0.3f);
         host.StepSeconds(1f);
         Assert.Equal(1f, scene.Clock.TimeScale);
         Assert.Equal(0.02f, scene.Clock.FixedDeltaTime, 6);
@@ -27,12 +27,12 @@ public sealed class SlowMotionTests
     {
         using var scene = new Scene();
         var host = new HeadlessHost(scene);
-        Helper.DoTimeScaleManipulation(0.2f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 0.2f, 0.3f);
         host.StepSeconds(0.1f);
         var reached = scene.Clock.TimeScale;
         Assert.InRange(reached, 0.21f, 0.99f);
 
-        Helper.DoTimeScaleManipulation(1f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 1f, 0.3f);
         var lowest = reached;
         for (var i = 0; i < 60; i++)
         {
@@ -51,7 +51,7 @@ public sealed class SlowMotionTests
         var host = new HeadlessHost(scene);
         for (var i = 0; i < 30; i++)
         {
-            Helper.DoTimeScaleManipulation(0.2f, 0.3f);
+            Helper.DoTimeScaleManipulation(scene, 0.2f, 0.3f);
             host.Step();
         }
         Assert.True(scene.Clock.TimeScale > 0.2f);

@@ -146,7 +146,7 @@ public sealed class CastPointSearchTests : IDisposable
         // The tutorial's path ends about 26 units ahead of the start.
         for (var d = 20; d <= 24; d++)
             Crowd(d, living: 1);
-        Assert.Equal(1, _pin.CountLivingEnemies(Sample(22)));
+        Assert.Equal(1, _pin.CountLivingEnemies(_play.Scene, Sample(22)));
         Assert.Equal(Sample(15), Search(out var count));
         Assert.Equal(0, count);
     }
@@ -167,7 +167,7 @@ public sealed class CastPointSearchTests : IDisposable
     {
         Crowd(10, living: 1);
         var eleven = Crowd(11, living: 1, dead: 2);
-        Assert.Equal(3, _pin.GetEnemies(Sample(11)).Count);
+        Assert.Equal(3, _pin.GetEnemies(_play.Scene, Sample(11)).Count);
         Assert.Equal(Sample(10), Search(out var count));
         Assert.Equal(1, count);
         Assert.Equal(0f, eleven[2]._currentHealth);
@@ -194,10 +194,10 @@ public sealed class CastPointSearchTests : IDisposable
         Assert.Equal(20, found);
         var enemyColliders = buffer.Count(c => SpellHelper.EnemyOf(c) is not null);
 
-        var enemies = _pin.GetEnemies(point);
+        var enemies = _pin.GetEnemies(_play.Scene, point);
         Assert.Equal(enemyColliders, enemies.Count);
         Assert.InRange(enemies.Count, 19, 20);
         Assert.All(enemies, e => Assert.Contains(e, crowd));
-        Assert.Equal(enemies.Count, _pin.CountLivingEnemies(point));
+        Assert.Equal(enemies.Count, _pin.CountLivingEnemies(_play.Scene, point));
     }
 }
