@@ -30,8 +30,8 @@ internal static class EnemyModelBuilder
     private static readonly Colour MageBarFill = Colour.FromHex("#43a047");
 
     // Pose sets hold no per-model state, so every model of a kind shares one.
-    private static readonly AnimatorController EnemyPoses = HumanoidPoseSets.Enemy();
-    private static readonly AnimatorController MagePoses = HumanoidPoseSets.Mage();
+    private static readonly AnimatorController EnemyPoses = HumanoidPoses.Enemy();
+    private static readonly AnimatorController MagePoses = HumanoidPoses.Mage();
 
     /// <summary>Makes one enemy of <paramref name="data"/> standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public static Enemy Build(Scene scene, SceneObject parent, EnemyData data, Vector3 position)

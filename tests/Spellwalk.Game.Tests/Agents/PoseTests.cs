@@ -1,14 +1,21 @@
 using System.Numerics;
+using Content;
+using Objects;
 using Spellwalk.Engine.Animation;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Scenes;
 
-namespace Spellwalk.Engine.Tests.Animation;
+namespace Spellwalk.Game.Tests.Agents;
 
-public sealed class AnimatorTests
+/// <summary>The mage's and the enemies' pose sets, played by the engine's animator on a primitive rig.</summary>
+public sealed class PoseTests
 {
     private static readonly string[] ParameterNames =
-        ["CastAoe", "Casting", "CastProjectile", "Run", "MageIdle", "GetHit", "Idle", "Hit", "EnemyRun"];
+    [
+        AnimationParameters.CastAoe, AnimationParameters.Casting, AnimationParameters.CastProjectile, AnimationParameters.Run,
+        AnimationParameters.MageIdle, AnimationParameters.GetHit, AnimationParameters.Idle, AnimationParameters.Hit,
+        AnimationParameters.EnemyRun,
+    ];
 
     /// <summary>A primitive humanoid: limbs under a body under the root, the head one level deeper.</summary>
     private static (HeadlessHost Host, Animator Animator, SceneObject Root) Rig(AnimatorController controller, float timeScale = 1f)
@@ -72,7 +79,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Parameters_read_back_and_unknown_ones_are_false()
     {
-        var (_, animator, _) = Rig(HumanoidPoseSets.Enemy());
+        var (_, animator, _) = Rig(HumanoidPoses.Enemy());
         var hit = Animator.StringToHash("Hit");
         Assert.False(animator.GetBool(hit));
         animator.SetBool(hit, true);
@@ -87,7 +94,7 @@ public sealed class AnimatorTests
     [Fact]
     public void A_one_shot_plays_once_and_returns_to_idle()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
+        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
         host.Step(30);
         Assert.Equal("Idle", animator.CurrentState!.Name);
 
@@ -107,7 +114,7 @@ public sealed class AnimatorTests
     [Fact]
     public void A_one_shot_returns_to_the_looping_state_chosen_last()
     {
-        var (host, animator, _) = Rig(HumanoidPoseSets.Mage());
+        var (host, animator, _) = Rig(HumanoidPoses.Mage());
         Pulse(host, animator, "Run");
         host.StepSeconds(0.5f);
 
@@ -134,7 +141,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Run_swings_the_legs_in_opposition_and_blends_in()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
+        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
         host.Step(10);
         Pulse(host, animator, "EnemyRun");
         Assert.True(animator.IsBlending);
@@ -158,7 +165,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Speed_zero_freezes_the_pose_and_one_resumes_it()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
+        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
         Pulse(host, animator, "EnemyRun");
         host.StepSeconds(0.3f);
 
@@ -179,7 +186,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Disabled_animator_leaves_the_limbs_to_others()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
+        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
         Pulse(host, animator, "EnemyRun");
         host.StepSeconds(0.3f);
 
@@ -202,7 +209,7 @@ public sealed class AnimatorTests
     [InlineData(1f)]
     public void State_time_follows_the_time_scale(float timeScale)
     {
-        var (host, animator, _) = Rig(HumanoidPoseSets.Enemy(), timeScale);
+        var (host, animator, _) = Rig(HumanoidPoses.Enemy(), timeScale);
         Pulse(host, animator, "EnemyRun");
         var start = animator.CurrentStateTime;
 
@@ -214,7 +221,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Limbs_keep_their_rest_pose_under_the_motion()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
+        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
         var arm = Limb(root, HumanoidRig.ArmR).Transform;
         host.StepSeconds(1f);
         Assert.Equal(new Vector3(-0.4f, 1.4f, 0f), arm.LocalPosition);
@@ -225,14 +232,13 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Controllers_refuse_unknown_states_and_pick_by_kind()
+    public void Controllers_refuse_unknown_states()
     {
-        Assert.Equal("mage", HumanoidPoseSets.ForKind("Mage")!.Name);
-        Assert.Equal("enemy", HumanoidPoseSets.ForKind("enemy")!.Name);
-        Assert.Null(HumanoidPoseSets.ForKind("dragon"));
+        Assert.Equal(HumanoidPoses.MageKind, HumanoidPoses.Mage().Name);
+        Assert.Equal(HumanoidPoses.EnemyKind, HumanoidPoses.Enemy().Name);
 
         var broken = new AnimatorController("broken", "Idle").AddState(new AnimatorState("Idle", RigMotion.Rest)).AddTransition("Go", "Missing");
-        var (_, animator, _) = Rig(HumanoidPoseSets.Enemy());
+        var (_, animator, _) = Rig(HumanoidPoses.Enemy());
         Assert.Throws<InvalidOperationException>(() => animator.Controller = broken);
         Assert.Throws<ArgumentException>(() => broken.AddState(new AnimatorState("Idle", RigMotion.Rest)));
         Assert.Throws<ArgumentException>(() => MotionCurve.Keys(0f, 1f, 0f, 2f));
@@ -241,7 +247,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Stepping_animators_allocates_nothing()
     {
-        var (host, animator, _) = Rig(HumanoidPoseSets.Mage());
+        var (host, animator, _) = Rig(HumanoidPoses.Mage());
         string[] cycle = ["Run", "CastProjectile", "Casting", "GetHit", "MageIdle", "CastAoe"];
         var ids = new int[cycle.Length];
         for (var i = 0; i < cycle.Length; i++)
