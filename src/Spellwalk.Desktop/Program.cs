@@ -1,3 +1,4 @@
+using Content.Reading;
 using System.CommandLine;
 using Content;
 using Scenes;

@@ -1,3 +1,4 @@
+using Content.Reading;
 using Content;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;

@@ -1,3 +1,5 @@
+using Content.Building;
+using Content.Reading;
 using System.Globalization;
 using System.Numerics;
 using Content;

@@ -1,3 +1,4 @@
+using Content.Building;
 using Content;
 using Controllers;
 using DevTools;
@@ -51,7 +52,7 @@ public static class PersistentScene
             c.splineController = rig.GetComponent<SplineController>()!;
             c.startPosOnSpline = 0f;
         });
-        path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
+        path.player = MageBuilder.Equip(scene, mage, content.PlayerData);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);

@@ -1,3 +1,5 @@
+using Content.Building;
+using Content.Reading;
 using Content;
 using Core;
 using Objects;

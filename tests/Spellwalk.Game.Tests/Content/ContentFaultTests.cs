@@ -1,3 +1,4 @@
+using Content.Reading;
 using Content;
 
 namespace Spellwalk.Game.Tests.Content;

@@ -1,3 +1,4 @@
+using Content.Building;
 using System.Numerics;
 using Content;
 using Core;
@@ -195,7 +196,7 @@ public sealed class ReproducibilityTests
                 at += side * random.Range(-3.5f, 3.5f);
                 if (!description.Ground.Any(g => g.Covers(at.X, at.Z, -0.6f)))
                     continue;
-                EnemyModelBuilder.Build(Scene, levels.currentLevel!, kinds[random.Range(0, kinds.Length)], at with { Y = 0f });
+                EnemyBuilder.Build(Scene, levels.currentLevel!, kinds[random.Range(0, kinds.Length)], at with { Y = 0f });
                 placed++;
             }
         }

@@ -1,3 +1,4 @@
+using Content.Building;
 using System.Numerics;
 using Content;
 using Controllers;

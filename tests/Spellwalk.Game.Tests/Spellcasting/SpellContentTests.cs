@@ -1,3 +1,4 @@
+using Content.Reading;
 using Content;
 using DataAssets.Spells.Effects;
 using DataAssets.Spells.SpellTypes;

@@ -1,3 +1,4 @@
+using Content.Building;
 using System.Numerics;
 using Content;
 using Controllers;
@@ -14,7 +15,7 @@ namespace Spellwalk.Game.Tests.Spellcasting;
 public sealed class StrikeTests
 {
     private static Enemy Spawn(CastingGame play, float health, Vector3 at) =>
-        EnemyModelBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
+        EnemyBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
 
     /// <summary>Drags the first slot over the ground and lets go; returns the aimed point.</summary>
     private static Vector3 DragCast(CastingGame play)
@@ -131,7 +132,7 @@ public sealed class CastPointSearchTests : IDisposable
         var level = LevelManager.Instance.currentLevel!;
         var crowd = new List<Enemy>();
         for (var i = 0; i < living + dead; i++)
-            crowd.Add(EnemyModelBuilder.Build(_play.Scene, level, Arena.Kind(health: 100f, agroRange: 0.01f), at));
+            crowd.Add(EnemyBuilder.Build(_play.Scene, level, Arena.Kind(health: 100f, agroRange: 0.01f), at));
         _play.Game.Step();
         for (var i = living; i < crowd.Count; i++)
             crowd[i]._currentHealth = 0f;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Objects;
 using Spellwalk.Engine.Animation;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// The procedural pose sets of the mage's and the enemies' primitive rigs (<see cref="HumanoidRig"/>). Each call makes

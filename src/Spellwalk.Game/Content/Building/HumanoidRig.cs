@@ -1,4 +1,4 @@
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Limb names of the primitive humanoid rigs the pose sets of <see cref="HumanoidPoses"/> move. Each limb is a
