@@ -40,7 +40,7 @@ public class CastPointBenchmarks
         {
             c.splineController = path;
             c.player = player;
-            c.ground = GameLayers.Mask(GameLayers.Ground);
+            c.ground = LayerMask.Of(GameLayers.Ground);
         });
         _caster = _scene.CreateObject(nameof(SpellcastController)).AddComponent<SpellcastController>(c => c.agent = player);
         _circle = new CircleAoe { radius = 0.4f };

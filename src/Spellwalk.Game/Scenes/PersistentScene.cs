@@ -45,7 +45,7 @@ public static class PersistentScene
         var path = scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>(c =>
         {
             c.splineController = mage.GetComponent<SplineController>()!;
-            c.ground = GameLayers.Mask(GameLayers.Ground);
+            c.ground = LayerMask.Of(GameLayers.Ground);
         });
         path.cameraController = rig.AddComponent<CameraController>(c =>
         {

@@ -1,4 +1,5 @@
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Timing;
 
 namespace Utils;
 
@@ -6,9 +7,6 @@ public static partial class Helper
 {
     /// <summary>The tween id of the time-scale slide; at most one runs at a time.</summary>
     public const string TimeScaleTweenId = "TimeScaleManipulation";
-
-    /// <summary>Physics step length at time scale 1, in seconds; the step follows the scale so physics keeps 50 steps per real second.</summary>
-    public const float BaseFixedDeltaTime = 0.02f;
 
     /// <summary>
     /// Slides the time scale of <paramref name="scene"/> from where it stands to <paramref name="endValue"/> over
@@ -27,7 +25,7 @@ public static partial class Helper
                 v = x;
                 clock.TimeScale = v;
                 // The step must stay positive even if a slide ever reaches 0.
-                clock.FixedDeltaTime = MathF.Max(clock.TimeScale * BaseFixedDeltaTime, 1e-6f);
+                clock.FixedDeltaTime = MathF.Max(clock.TimeScale * Clock.DefaultFixedDeltaTime, 1e-6f);
             }, endValue, timeItTakesToGetToThatValue)
             .SetId(TimeScaleTweenId);
     }

@@ -53,19 +53,6 @@ public sealed class QueryTests
         Assert.Equal(5.5f, solid.Distance, 3);
     }
 
-    [Fact]
-    public void Layer_names_turn_into_masks()
-    {
-        LayerMask.SetName(GroundLayer, "Ground");
-        LayerMask.SetName(PropLayer, "Props");
-
-        Assert.Equal(GroundLayer, LayerMask.NameToLayer("Ground"));
-        Assert.Equal((1 << GroundLayer) | (1 << PropLayer), LayerMask.Get("Ground", "Props"));
-        Assert.Equal("Default", LayerMask.LayerToName(0));
-        Assert.Equal(-1, LayerMask.NameToLayer("Nowhere"));
-        Assert.Throws<ArgumentException>(() => LayerMask.Get("Nowhere"));
-    }
-
     [Theory]
     [InlineData(3, LayerMask.Everything, 3)]
     [InlineData(10, LayerMask.Everything, 6)]

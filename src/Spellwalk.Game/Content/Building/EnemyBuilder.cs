@@ -52,13 +52,14 @@ internal static class EnemyBuilder
             e._meshRenderer = rig.Renderer;
             e.navigationAgent = nav;
             e.limbs = rig.Limbs;
+            e.ragdoll = rig.Ragdoll;
             e.defaultMeshObject = rig.Model;
             e.coinPrefab = CoinBuilder.Template;
             e.splashParticle = splash;
         });
     }
 
-    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer) Rig(Scene scene, SceneObject root, EnemyData data)
+    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer, Ragdoll Ragdoll) Rig(Scene scene, SceneObject root, EnemyData data)
     {
         var skin = new Material(data.bodyColour);
         var cloth = new Material(data.limbColour);
@@ -106,8 +107,19 @@ internal static class EnemyBuilder
             b.Mass = mass * 0.5f;
             b.CollisionGroup = group;
         });
+        // Joined only when the enemy falls (Enemy connects it); the limits let a fallen limb swing wide but not spin.
+        var ragdoll = model.AddComponent<Ragdoll>(r =>
+        {
+            r.Enabled = false;
+            r.Core = parentBody;
+            r.SwingDegrees = 70f;
+            r.TwistDegrees = 30f;
+            // The limbs keep the drag they have while alive.
+            r.LimbDrag = 0f;
+            r.LimbAngularDrag = 0.05f;
+        });
         SetLayer(model, GameLayers.Enemy);
-        return (model, parentBody, limbs, renderer);
+        return (model, parentBody, limbs, renderer, ragdoll);
     }
 
     // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.
