@@ -24,6 +24,7 @@ internal static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
+        var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries)." };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
@@ -33,8 +34,9 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
+            exportIcon,
         };
-        root.SetAction(parsed => Run(new DesktopOptions
+        root.SetAction(parsed => parsed.GetValue(exportIcon) is { } icon ? ExportIcon(icon) : Run(new DesktopOptions
         {
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
@@ -51,6 +53,16 @@ internal static class Program
             TargetFps = parsed.GetValue(fps),
         }));
         return root.Parse(args).Invoke();
+    }
+
+    private static int ExportIcon(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !WindowIcon.Export(file))
+        {
+            Console.Error.WriteLine($"--export-icon {file}: cannot write a PNG there.");
+            return ExitCodes.Usage;
+        }
+        return ExitCodes.Ok;
     }
 
     private static int Run(DesktopOptions options)
