@@ -1,3 +1,4 @@
+using Content.Building;
 using Content;
 using Raylib_cs;
 using Spellwalk.Engine.Rendering;
