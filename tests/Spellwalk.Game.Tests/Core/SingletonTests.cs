@@ -1,4 +1,6 @@
 using Core;
+using Managers;
+using Objects;
 using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Game.Tests.Core;
@@ -51,5 +53,20 @@ public sealed class SingletonTests
         // A disposed scene is no longer loaded: its singletons are gone with it.
         fresh.Dispose();
         Assert.False(Probe.TryGetInstance(out _));
+    }
+
+    [Fact]
+    public void A_disposed_session_takes_its_scene_the_singletons_and_the_mage_with_it()
+    {
+        var game = new GameFixture();
+        var scene = game.Scene;
+        Assert.True(GameManager.TryGetInstance(out _));
+        Assert.NotNull(Player.Instance);
+
+        game.Dispose();
+
+        Assert.True(scene.IsDisposed);
+        Assert.False(GameManager.TryGetInstance(out _));
+        Assert.Null(Player.Instance);
     }
 }
