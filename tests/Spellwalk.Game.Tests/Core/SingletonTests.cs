@@ -69,4 +69,43 @@ public sealed class SingletonTests
         Assert.False(GameManager.TryGetInstance(out _));
         Assert.Null(Player.Instance);
     }
+
+    [Fact]
+    public void Two_games_on_two_threads_at_once_each_see_only_their_own_singletons_and_mage()
+    {
+        using var bothBuilt = new Barrier(2);
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        void Run(int seed)
+        {
+            using var game = new GameFixture(seed: seed);
+            bothBuilt.SignalAndWait();
+            game.Play();
+            for (var frame = 0; frame < 120; frame++)
+            {
+                game.Step();
+                if (GameManager.Instance.Scene != game.Scene || LevelManager.Instance.Scene != game.Scene
+                    || Player.Instance?.Scene != game.Scene || ActionManager.Instance.Scene != game.Scene)
+                {
+                    faults.Add($"seed {seed}, frame {frame}: a singleton of another scene");
+                    return;
+                }
+            }
+            if (!game.Log.Contains("PlayState"))
+                faults.Add($"seed {seed}: play never started");
+        }
+
+        void Guarded(int seed)
+        {
+            try { Run(seed); }
+            catch (Exception e) { faults.Add($"seed {seed}: {e}"); }
+        }
+
+        var threads = new[] { new Thread(() => Guarded(1)), new Thread(() => Guarded(2)) };
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
+
+        Assert.Empty(faults);
+    }
 }

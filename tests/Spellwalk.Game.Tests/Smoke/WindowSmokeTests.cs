@@ -46,7 +46,8 @@ public sealed class WindowSmokeTests : IDisposable
 
         // The engine's camera maths must land where the window drew: the red ball and the purple cone, placed
         // and viewed as the demonstration scene does, show at their projected pixels.
-        var camera = new Scene().CreateObject("camera");
+        using var scene = new Scene();
+        var camera = scene.CreateObject("camera");
         camera.Transform.Position = new(0f, 14f, -16f);
         camera.Transform.LookAt(new(0f, 0f, 4f));
         var lens = camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
