@@ -141,8 +141,8 @@ public sealed partial class Scene : IDisposable
     /// <summary>Destroys <paramref name="target"/> and its children at the end of this frame (phase 11).</summary>
     public void Destroy(SceneObject? target)
     {
-        if (target.IsAlive() && !_endOfFrameDestroy.Contains(target!))
-            _endOfFrameDestroy.Add(target!);
+        if (target.IsAlive() && !_endOfFrameDestroy.Contains(target))
+            _endOfFrameDestroy.Add(target);
     }
 
     /// <summary>Destroys <paramref name="target"/> once <paramref name="delaySeconds"/> of game time have passed (checked in phase 11).</summary>
@@ -155,7 +155,7 @@ public sealed partial class Scene : IDisposable
             Destroy(target);
             return;
         }
-        _delayedDestroy.Add((target!, Clock.Time + delaySeconds));
+        _delayedDestroy.Add((target, Clock.Time + delaySeconds));
     }
 
     /// <summary>
@@ -166,10 +166,9 @@ public sealed partial class Scene : IDisposable
     {
         if (!target.IsAlive())
             return;
-        var o = target!;
-        var wasActive = o.ActiveInHierarchy;
-        o.DetachFromParent();
-        DestroyTree(o, wasActive);
+        var wasActive = target.ActiveInHierarchy;
+        target.DetachFromParent();
+        DestroyTree(target, wasActive);
     }
 
     /// <summary>Destroys one component now: <c>OnDisable</c> (if it was running) and <c>OnDestroy</c>.</summary>
@@ -177,9 +176,8 @@ public sealed partial class Scene : IDisposable
     {
         if (!component.IsAlive())
             return;
-        var c = component!;
-        DestroyComponent(c, c.SceneObject.ActiveInHierarchy);
-        c.SceneObject.RemoveComponent(c);
+        DestroyComponent(component, component.SceneObject.ActiveInHierarchy);
+        component.SceneObject.RemoveComponent(component);
     }
 
     /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the order they first woke, or null.</summary>

@@ -95,6 +95,6 @@ public sealed class HpBarController : Component
     {
         canvas.Position = Helper.WithY(followTransform.Position, defaultY);
         if (mainCamera.IsAlive())
-            hpBar.Transform.Rotation = mainCamera!.Transform.Rotation;
+            hpBar.Transform.Rotation = mainCamera.Transform.Rotation;
     }
 }

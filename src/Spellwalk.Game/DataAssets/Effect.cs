@@ -98,7 +98,7 @@ public abstract class Effect
         {
             perfectUIInstance = Spawn(perfectUIPrefab!, position, Quaternion.Identity);
         }
-        perfectUIInstance!.GetComponentInChildren<PerfectUIController>(includeInactive: true)!.Init(perfectText, PerfectTextColor);
+        perfectUIInstance.GetComponentInChildren<PerfectUIController>(includeInactive: true)!.Init(perfectText, PerfectTextColor);
         perfectUIInstance.Transform.Position = position;
     }
 
