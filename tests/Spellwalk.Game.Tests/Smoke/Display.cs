@@ -1,16 +1,13 @@
 namespace Spellwalk.Game.Tests.Smoke;
 
 /// <summary>
-/// A test that needs an X or Wayland display. Without one it is skipped on a developer's machine, but runs (and
-/// fails, saying why) under CI, where .ci/run always provides one: a silent skip there would hide a broken setup.
+/// Whether the window tests can run: they need an X or Wayland display. Without one they are skipped on a
+/// developer's machine, but run (and fail, saying why) under CI, where .ci/run always provides one: a silent skip
+/// there would hide a broken setup.
 /// </summary>
-public sealed class DisplayFactAttribute : FactAttribute
+public static class Display
 {
-    public DisplayFactAttribute()
-    {
-        if (!HasDisplay && !InCi)
-            Skip = "no DISPLAY or WAYLAND_DISPLAY; run under a display (or .ci/run, which starts Xvfb)";
-    }
+    public const string Missing = "no DISPLAY or WAYLAND_DISPLAY; run under a display (or .ci/run, which starts Xvfb)";
 
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux()
@@ -18,4 +15,7 @@ public sealed class DisplayFactAttribute : FactAttribute
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    /// <summary>The condition of the window tests' dynamic skip.</summary>
+    public static bool CanRun => HasDisplay || InCi;
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Game.Tests.Hosting;
-using Xunit.Abstractions;
 
 namespace Spellwalk.Game.Tests.Smoke;
 
@@ -18,7 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void The_window_plays_three_seconds_and_the_screenshot_shows_the_scene_and_the_hud()
     {
         var image = RunWindow(environment: null);
@@ -33,7 +32,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Distance(bottom, middle) > 6f, $"the bottom band looks like the middle: {bottom} vs {middle}");
     }
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void The_renderer_draws_every_kind_of_drawable_of_its_demonstration_scene()
     {
         var image = RunWindow(null, "--scene", "render-demo");
@@ -84,7 +83,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("':1999'", run.Errors);
     }
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void A_display_without_opengl_3_3_is_refused_without_a_crash()
     {
         // Mesa honours the override and refuses the 3.3 context Raylib asks for; other drivers may ignore it and
@@ -101,7 +100,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra)
     {
-        Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
+        Assert.True(Display.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
         var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data, .. extra], environment);
         _output.WriteLine(run.Output);
         _output.WriteLine(run.Errors);
