@@ -189,7 +189,10 @@ public sealed class DestroyTests
     public void Destroying_null_or_a_destroyed_object_does_nothing()
     {
         using var scene = new Scene();
+        var trace = new List<string>();
         var o = scene.CreateObject("a");
+        var recorder = o.AddComponent<Recorder>(r => { r.Trace = trace; r.Label = "a"; });
+        var other = scene.CreateObject("b");
         scene.DestroyImmediate(o);
 
         scene.Destroy(null);
@@ -197,7 +200,14 @@ public sealed class DestroyTests
         scene.Destroy(o, 1f);
         scene.DestroyImmediate((SceneObject?)null);
         scene.DestroyImmediate(o);
+        scene.DestroyImmediate(recorder);
         scene.Tick(Frame);
+        scene.Tick(1.5f);
+
+        Assert.Equal(1, recorder.Count("OnDestroy"));
+        Assert.Equal(1, recorder.Count("OnDisable"));
+        Assert.True(other.IsAlive());
+        Assert.Equal([other], scene.Roots);
     }
 
     [Fact]
