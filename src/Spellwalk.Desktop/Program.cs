@@ -1,6 +1,6 @@
-using Content.Reading;
 using System.CommandLine;
 using Content;
+using Content.Reading;
 using Scenes;
 using Spellwalk.Engine.Storage;
 

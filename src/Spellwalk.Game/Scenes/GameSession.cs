@@ -1,5 +1,5 @@
-using Content.Reading;
 using Content;
+using Content.Reading;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;

@@ -1,15 +1,15 @@
-using Content.Building;
+using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using DevTools;
 using Managers;
-using System.Numerics;
 using Objects;
+using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
-using Spellwalk.Engine.Splines;
-using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Splines;
 using Spellwalk.Engine.Storage;
 
 namespace Scenes;

@@ -1,6 +1,6 @@
-using Content.Building;
 using System.Numerics;
 using Content;
+using Content.Building;
 using Core;
 using DataAssets;
 using Managers;

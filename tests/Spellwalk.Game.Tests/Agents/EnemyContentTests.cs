@@ -1,6 +1,6 @@
+using Content;
 using Content.Building;
 using Content.Reading;
-using Content;
 using Core;
 using Objects;
 

@@ -1,6 +1,6 @@
-using Content.Building;
 using System.Numerics;
 using Content;
+using Content.Building;
 using Objects;
 using Spellwalk.Engine.Animation;
 using Spellwalk.Engine.Hosting;

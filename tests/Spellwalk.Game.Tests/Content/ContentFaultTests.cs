@@ -1,5 +1,5 @@
-using Content.Reading;
 using Content;
+using Content.Reading;
 
 namespace Spellwalk.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
-using Content.Building;
 using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Rendering;

@@ -1,5 +1,5 @@
-using Content.Reading;
 using Content;
+using Content.Reading;
 using DataAssets.Spells.Effects;
 using DataAssets.Spells.SpellTypes;
 using Objects;

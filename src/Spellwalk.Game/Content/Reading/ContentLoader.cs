@@ -1,5 +1,5 @@
-using Content.Building;
 using System.Text.Json;
+using Content.Building;
 using DataAssets;
 using DataAssets.Level;
 
