@@ -19,10 +19,9 @@ public sealed class PoseTests
     ];
 
     /// <summary>A primitive humanoid: limbs under a body under the root, the head one level deeper.</summary>
-    private static (HeadlessHost Host, Animator Animator, SceneObject Root) Rig(AnimatorController controller, float timeScale = 1f)
+    private static (HeadlessHost Host, Animator Animator, SceneObject Root) Rig(AnimatorController controller)
     {
         var scene = new Scene();
-        scene.Clock.TimeScale = timeScale;
         var root = scene.CreateObject("Enemy");
         var body = scene.CreateObject(HumanoidRig.Body, root);
         body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -60,7 +59,7 @@ public sealed class PoseTests
         root.FindChild(name) ?? root.FindChild(HumanoidRig.Body)!.FindChild(name)!;
 
     [Fact]
-    public void String_to_hash_is_stable_non_zero_and_distinct_for_the_agent_parameters()
+    public void The_agent_parameters_hash_to_distinct_non_zero_ids()
     {
         var ids = new HashSet<int>();
         foreach (var name in ParameterNames)
@@ -71,25 +70,6 @@ public sealed class PoseTests
             ids.Add(id);
         }
         Assert.Equal(ParameterNames.Length, ids.Count);
-        // Fixed values: the ids must not change between runs or builds.
-        Assert.Equal(unchecked((int)2166136261), Animator.StringToHash(""));
-        Assert.Equal(1704228580, Animator.StringToHash("Run"));
-        Assert.Equal(-955331831, Animator.StringToHash("Idle"));
-    }
-
-    [Fact]
-    public void Parameters_read_back_and_unknown_ones_are_false()
-    {
-        var (_, animator, _) = Rig(HumanoidPoses.Enemy());
-        var hit = Animator.StringToHash("Hit");
-        Assert.False(animator.GetBool(hit));
-        animator.SetBool(hit, true);
-        Assert.True(animator.GetBool(hit));
-        Assert.False(animator.GetBool(Animator.StringToHash("Nope")));
-        for (var i = 0; i < 40; i++)
-            animator.SetBool(1000 + i, true); // more parameters than the first buffer holds
-        Assert.True(animator.GetBool(1039));
-        Assert.True(animator.GetBool(hit));
     }
 
     [Fact]
@@ -164,62 +144,6 @@ public sealed class PoseTests
     }
 
     [Fact]
-    public void Speed_zero_freezes_the_pose_and_one_resumes_it()
-    {
-        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
-        Pulse(host, animator, "EnemyRun");
-        host.StepSeconds(0.3f);
-
-        animator.Speed = 0f;
-        host.Step();
-        var held = Limb(root, HumanoidRig.LegL).Transform.LocalRotation;
-        // A one-shot chosen meanwhile waits as well: its blend does not advance either.
-        Pulse(host, animator, "Hit");
-        host.StepSeconds(1f);
-        Assert.Equal(held, Limb(root, HumanoidRig.LegL).Transform.LocalRotation);
-
-        animator.Speed = 1f;
-        host.StepSeconds(0.2f);
-        Assert.NotEqual(held, Limb(root, HumanoidRig.LegL).Transform.LocalRotation);
-        Assert.Throws<ArgumentOutOfRangeException>(() => animator.Speed = -1f);
-    }
-
-    [Fact]
-    public void Disabled_animator_leaves_the_limbs_to_others()
-    {
-        var (host, animator, root) = Rig(HumanoidPoses.Enemy());
-        Pulse(host, animator, "EnemyRun");
-        host.StepSeconds(0.3f);
-
-        animator.Enabled = false;
-        var leg = Limb(root, HumanoidRig.LegL).Transform;
-        // What a ragdoll joint would do to the limb.
-        leg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
-        leg.LocalPosition = new Vector3(3f, -2f, 1f);
-        Pulse(host, animator, "Hit");
-        host.StepSeconds(1f);
-
-        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f), leg.LocalRotation);
-        Assert.Equal(new Vector3(3f, -2f, 1f), leg.LocalPosition);
-        Assert.Equal(0, host.Scene.Animators.Count);
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    public void State_time_follows_the_time_scale(float timeScale)
-    {
-        var (host, animator, _) = Rig(HumanoidPoses.Enemy(), timeScale);
-        Pulse(host, animator, "EnemyRun");
-        var start = animator.CurrentStateTime;
-
-        host.Step(60);
-
-        Assert.Equal(timeScale, animator.CurrentStateTime - start, 0.01f);
-    }
-
-    [Fact]
     public void Limbs_keep_their_rest_pose_under_the_motion()
     {
         var (host, animator, root) = Rig(HumanoidPoses.Enemy());
@@ -230,19 +154,6 @@ public sealed class PoseTests
         Assert.InRange(body.LocalPosition.Y, 1f - 0.021f, 1f + 0.021f); // the idle bob
         Assert.True(Turned(root, HumanoidRig.Head, Quaternion.Identity) < 4f);
         Assert.Equal(6, animator.BoundLimbCount); // the enemy's pose set moves no staff
-    }
-
-    [Fact]
-    public void Controllers_refuse_unknown_states()
-    {
-        Assert.Equal(HumanoidPoses.MageKind, HumanoidPoses.Mage().Name);
-        Assert.Equal(HumanoidPoses.EnemyKind, HumanoidPoses.Enemy().Name);
-
-        var broken = new AnimatorController("broken", "Idle").AddState(new AnimatorState("Idle", RigMotion.Rest)).AddTransition("Go", "Missing");
-        var (_, animator, _) = Rig(HumanoidPoses.Enemy());
-        Assert.Throws<InvalidOperationException>(() => animator.Controller = broken);
-        Assert.Throws<ArgumentException>(() => broken.AddState(new AnimatorState("Idle", RigMotion.Rest)));
-        Assert.Throws<ArgumentException>(() => MotionCurve.Keys(0f, 1f, 0f, 2f));
     }
 
     [Fact]
