@@ -502,6 +502,9 @@ public sealed class RoutineTests
         var kept = new List<int>();
         var handle = owner.StartRoutine(Loop(scene, stopped, new WaitForSeconds(0f)));
         owner.StartRoutine(Loop(scene, kept, new WaitForSeconds(0f)));
+        // Another component cannot stop a routine it does not own.
+        scene.CreateObject("stranger").AddComponent<Marker>().StopRoutine(handle);
+        Assert.True(handle.IsRunning);
 
         owner.StopRoutine(handle);
         handle.Stop();
