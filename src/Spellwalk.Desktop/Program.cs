@@ -27,7 +27,7 @@ internal static class Program
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries)." };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
             DefaultValueFactory = _ => GameScene,
         };
 
@@ -117,8 +117,10 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
-            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
+        var lookingScene = options.Scene == DevTools.ElementShowcase.SceneName || options.Scene == OrbitScene.SceneName
+            || Rendering.RenderDemo.CubeCount(options.Scene) is not null;
+        if (options.Scene != GameScene && (!lookingScene || options.Headless))
+            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
         return null;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Content;
+using Content.Reading;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -31,10 +33,16 @@ internal static class WindowRunner
 
         // Content and data first: a broken file stops the run before a window flashes up.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
-        using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
-        var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
-        // The session disposes its own scene; the demo's is ours.
+        var orbit = options.Scene == OrbitScene.SceneName;
+        using var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
+        var scene = session?.Scene
+            ?? (orbit
+                ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
+                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        // The session disposes its own scene; the demonstration scenes are ours.
         using var demoScene = session is null ? scene : null;
+        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+            DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -77,6 +85,8 @@ internal static class WindowRunner
         }
 
         scene.Drawing += DrawScene;
+        var capture = new WindowScreenCapture(scene.Log, Console.Error);
+        scene.ScreenCapture = capture;
         var frames = 0;
         var fpsFrames = 0;
         var fpsSince = Raylib.GetTime();
@@ -87,12 +97,13 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                DeviceInput.Feed(scene.Input);
+                scene.Input.Apply(DeviceInput.Read());
                 TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
                 scene.Tick(Raylib.GetFrameTime());
                 frames++;
+                capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
                     Capture(file, scene);
                 Raylib.EndDrawing();
@@ -115,6 +126,7 @@ internal static class WindowRunner
         finally
         {
             scene.Drawing -= DrawScene;
+            scene.ScreenCapture = null;
         }
         return ExitCodes.Ok;
     }

@@ -37,6 +37,7 @@ internal static class EnemyBuilder
         var bar = HealthBarBuilder.Build(scene, root, data.modelSize + HealthBarBuilder.AboveHead, EnemyBarFill);
         // On the body, so that it splashes where the fallen body sinks.
         var splash = Splash(scene, rig.Body.SceneObject);
+        WaterSplashBuilder.AddTo(rig.Body.SceneObject);
         var animator = root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
         var machine = root.AddComponent<StateMachine>();
         var nav = root.AddComponent<NavAgent>(n => n.Speed = data.MoveSpeed);
@@ -57,6 +58,19 @@ internal static class EnemyBuilder
             e.coinPrefab = CoinBuilder.Template;
             e.splashParticle = splash;
         });
+    }
+
+    /// <summary>
+    /// A model of <paramref name="data"/> alone, posed by its animator, at <paramref name="position"/> under
+    /// <paramref name="parent"/>: no agent, state machine or navigation, for a scene that only shows it.
+    /// </summary>
+    public static SceneObject BuildModel(Scene scene, SceneObject parent, EnemyData data, Vector3 position)
+    {
+        var root = scene.CreateObject($"Model-{data.name}", parent);
+        root.Transform.LocalPosition = position;
+        Rig(scene, root, data);
+        root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
+        return root;
     }
 
     private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer, Ragdoll Ragdoll) Rig(Scene scene, SceneObject root, EnemyData data)

@@ -20,6 +20,16 @@ internal static class MageBuilder
     // Pose sets hold no per-model state: one serves every mage built.
     private static readonly AnimatorController MagePoses = HumanoidPoses.Mage();
 
+    /// <summary>The mage's model alone, posed by its animator, like <see cref="EnemyBuilder.BuildModel"/>.</summary>
+    public static SceneObject BuildModel(Scene scene, SceneObject parent, Vector3 position)
+    {
+        var root = scene.CreateObject("Model-mage", parent);
+        root.Transform.LocalPosition = position;
+        MageModelBuilder.Build(scene, root);
+        root.AddComponent<Animator>(a => a.Controller = MagePoses);
+        return root;
+    }
+
     /// <summary>Gives the mage object (with its model built) the agent parts and the <see cref="Player"/> component.</summary>
     public static Player Equip(Scene scene, SceneObject mage, PlayerData data)
     {
@@ -36,6 +46,7 @@ internal static class MageBuilder
             c.Center = new Vector3(0f, 0.15f, 0f);
         });
         var parentBody = body.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        WaterSplashBuilder.AddTo(body);
         var renderers = new List<MeshRenderer>();
         model.GetComponentsInChildren(renderers);
         var materials = new List<Material>();
