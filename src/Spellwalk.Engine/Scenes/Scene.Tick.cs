@@ -9,6 +9,7 @@ public sealed partial class Scene
     public void Tick(float realSeconds)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Ticking?.Invoke(this);
 
         // 1. Clock.
         Clock.BeginFrame(realSeconds);

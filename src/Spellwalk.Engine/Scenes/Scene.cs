@@ -98,6 +98,12 @@ public sealed partial class Scene : IDisposable
     /// <summary>Phase 10: the host draws the scene. Headless hosts leave it empty.</summary>
     public event Action<Scene>? Drawing;
 
+    /// <summary>
+    /// Raised at the start of every <see cref="Tick"/>, before the clock: whoever keeps a notion of the scene that runs
+    /// now (the game's singleton lookup) follows it here.
+    /// </summary>
+    public event Action<Scene>? Ticking;
+
     internal RoutineScheduler Routines { get; }
 
     internal bool IsBuilding => _buildDepth > 0;

@@ -40,6 +40,7 @@ public sealed class FrameOrderTests
         var doomed = scene.CreateObject("doomed");
         doomed.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "doomed"; });
         scene.Drawing += _ => log.Add("draw");
+        scene.Ticking += s => log.Add($"ticking at frame {s.Clock.FrameCount}");
         scene.Tick(0.02f); // everything starts; the routines take their first wait
         var late = o.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "late"; });
         scene.Destroy(doomed);
@@ -49,6 +50,7 @@ public sealed class FrameOrderTests
 
         Assert.Equal(
         [
+            "ticking at frame 1",
             "r.FixedUpdate", "doomed.FixedUpdate",
             "routine.physics",
             "late.Start",

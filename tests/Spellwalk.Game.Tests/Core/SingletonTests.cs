@@ -108,4 +108,25 @@ public sealed class SingletonTests
 
         Assert.Empty(faults);
     }
+
+    [Fact]
+    public void Two_games_stepped_in_turn_on_one_thread_each_see_their_own_singletons()
+    {
+        using var first = new GameFixture(seed: 1);
+        using var second = new GameFixture(seed: 2);
+        // Calls from outside a frame go to the scene made or ticked last: tick the first before asking it to play.
+        first.Step();
+        first.Play();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            foreach (var game in new[] { first, second })
+            {
+                game.Step();
+                Assert.Same(game.Scene, GameManager.Instance.Scene);
+                Assert.Same(game.Scene, LevelManager.Instance.Scene);
+            }
+        }
+        Assert.Equal(typeof(global::Core.GameStates.PlayState), first.State);
+        Assert.True(GameFixture.IsIdle(second.State));
+    }
 }
