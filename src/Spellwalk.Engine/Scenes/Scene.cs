@@ -41,6 +41,7 @@ public sealed partial class Scene : IDisposable
     private int _nextInstanceId = 1;
     private int _buildDepth;
     private bool _componentsRemoved;
+    private bool _disposing;
 
     /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>.</summary>
     public Scene(int seed = 0)
@@ -218,22 +219,30 @@ public sealed partial class Scene : IDisposable
     }
 
     /// <summary>
-    /// Destroys every object now (their <c>OnDisable</c> and <c>OnDestroy</c> run, so they count as missing
-    /// afterwards) and releases the physics world. Disposing twice does nothing.
+    /// Destroys every object now (their <c>OnDisable</c> and <c>OnDestroy</c> run, in a scene that still stands, so
+    /// they count as missing afterwards) and releases the physics world, also when a hook throws. Disposing twice
+    /// does nothing.
     /// </summary>
     public void Dispose()
     {
-        if (IsDisposed)
+        if (IsDisposed || _disposing)
             return;
-        IsDisposed = true;
-        _endOfFrameDestroy.Clear();
-        _delayedDestroy.Clear();
-        foreach (var root in _roots.ToArray())
-            DestroyImmediate(root);
-        _roots.Clear();
-        _startQueue.Clear();
-        _components.Clear();
-        Physics.Dispose();
+        _disposing = true;
+        try
+        {
+            _endOfFrameDestroy.Clear();
+            _delayedDestroy.Clear();
+            foreach (var root in _roots.ToArray())
+                DestroyImmediate(root);
+        }
+        finally
+        {
+            _roots.Clear();
+            _startQueue.Clear();
+            _components.Clear();
+            IsDisposed = true;
+            Physics.Dispose();
+        }
     }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);

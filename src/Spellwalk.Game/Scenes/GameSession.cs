@@ -74,8 +74,15 @@ public sealed class GameSession : IDisposable
     /// <summary>Disposes the scene, then closes the data files; everything was already written through.</summary>
     public void Dispose()
     {
-        Scene.Dispose();
-        _analytics.Dispose();
-        _settings.Dispose();
+        try
+        {
+            Scene.Dispose();
+        }
+        finally
+        {
+            // Whatever a teardown hook did, the database is closed.
+            _analytics.Dispose();
+            _settings.Dispose();
+        }
     }
 }

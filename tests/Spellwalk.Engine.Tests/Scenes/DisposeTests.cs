@@ -33,6 +33,27 @@ public sealed class DisposeTests
         scene.Dispose();
         Assert.Equal(2, log.Count);
     }
+
+    [Fact]
+    public void Teardown_hooks_see_a_standing_scene_and_one_that_throws_still_lets_the_world_go()
+    {
+        var scene = new Scene();
+        var seen = new List<bool>();
+        scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (_, hook) =>
+        {
+            if (hook == "OnDestroy")
+            {
+                seen.Add(scene.IsDisposed);
+                throw new InvalidOperationException("teardown fault");
+            }
+        });
+
+        Assert.Throws<InvalidOperationException>(scene.Dispose);
+
+        Assert.Equal([false], seen);
+        Assert.True(scene.IsDisposed);
+        Assert.True(scene.Physics.IsDisposed);
+    }
 }
 
 /// <summary>Reads the process's memory, so nothing else may run beside it.</summary>
