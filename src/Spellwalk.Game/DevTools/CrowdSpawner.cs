@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using DataAssets;
 using Managers;
 using Objects;
@@ -72,7 +73,7 @@ public sealed class CrowdSpawner : Component
         {
             if (!TryPlace(area, start, heading, out var at))
                 continue;
-            EnemyModelBuilder.Build(Scene, level, kinds[i % kinds.Length], at);
+            EnemyBuilder.Build(Scene, level, kinds[i % kinds.Length], at);
             placed++;
         }
         Log.Write($"crowd of {placed} in {LevelManager.Instance.currentLevelContainer?.name}");
