@@ -43,6 +43,13 @@ public sealed partial class Scene
         _lateUpdates.RemoveAll(static c => c.IsDestroyed);
     }
 
+    private void ClearHooks()
+    {
+        _fixedUpdates.Clear();
+        _updates.Clear();
+        _lateUpdates.Clear();
+    }
+
     private static Hooks HooksOf(Type type)
     {
         var hooks = Hooks.None;

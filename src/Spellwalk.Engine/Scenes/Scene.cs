@@ -240,6 +240,7 @@ public sealed partial class Scene : IDisposable
             _roots.Clear();
             _startQueue.Clear();
             _components.Clear();
+            ClearHooks();
             IsDisposed = true;
             Physics.Dispose();
         }
