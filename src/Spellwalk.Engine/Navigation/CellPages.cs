@@ -6,34 +6,65 @@ namespace Spellwalk.Engine.Navigation;
 /// a little of a large square costs memory for that little. A page never written reads as the default value.
 /// Cells are named by their grid index (row × stride + column), as in a plain array.
 /// </summary>
-internal sealed class CellPages<T>(int strideShift, int depth, T empty)
+internal sealed class CellPages<T>
 {
     public const int PageShift = 5;
     public const int PageSide = 1 << PageShift;
     private const int PageMask = PageSide - 1;
 
-    private readonly int _stride = 1 << strideShift;
-    private readonly int _pagesWide = Math.Max(1, (1 << strideShift) >> PageShift);
-    private readonly T[]?[] _pages = new T[]?[Math.Max(1, (1 << strideShift) >> PageShift) * ((depth + PageMask) >> PageShift)];
+    // A grid this small is one plain array: every cell kept, none of the page arithmetic on each access.
+    private const long DenseCells = 1 << 20;
 
-    /// <summary>Pages made so far.</summary>
+    private readonly int _strideShift;
+    private readonly int _stride;
+    private readonly int _pagesWide;
+    private readonly T _empty;
+    private readonly T[]?[] _pages;
+    private readonly T[]? _dense;
+
+    public CellPages(int strideShift, int depth, T empty)
+    {
+        _strideShift = strideShift;
+        _stride = 1 << strideShift;
+        _pagesWide = Math.Max(1, _stride >> PageShift);
+        _empty = empty;
+        var pageRows = (depth + PageMask) >> PageShift;
+        _pages = new T[]?[_pagesWide * pageRows];
+        if ((long)_stride * depth <= DenseCells)
+        {
+            _dense = new T[_stride * depth];
+            if (!EqualityComparer<T>.Default.Equals(empty, default))
+                Array.Fill(_dense, empty);
+            PageCount = _pages.Length;
+        }
+    }
+
+    /// <summary>Pages made so far (a grid kept whole counts all of them).</summary>
     public int PageCount { get; private set; }
 
     public T this[int cell]
     {
         get
         {
+            if (_dense is not null)
+                return _dense[cell];
             var page = _pages[PageOf(cell)];
-            return page is null ? empty : page[InPage(cell)];
+            return page is null ? _empty : page[InPage(cell)];
         }
-        set => (_pages[PageOf(cell)] ?? MakePage(PageOf(cell)))[InPage(cell)] = value;
+        set
+        {
+            if (_dense is not null)
+                _dense[cell] = value;
+            else
+                (_pages[PageOf(cell)] ?? MakePage(PageOf(cell)))[InPage(cell)] = value;
+        }
     }
 
     /// <summary>Whether the page holding column <paramref name="i"/> and row <paramref name="j"/> has been made.</summary>
-    public bool HasPage(int i, int j) => _pages[(j >> PageShift) * _pagesWide + (i >> PageShift)] is not null;
+    public bool HasPage(int i, int j) => _dense is not null || _pages[(j >> PageShift) * _pagesWide + (i >> PageShift)] is not null;
 
     /// <summary>Whether any cell of page column <paramref name="pageColumn"/> in the page row of <paramref name="j"/> has been written.</summary>
-    public bool HasPageAt(int pageColumn, int j) => _pages[(j >> PageShift) * _pagesWide + pageColumn] is not null;
+    public bool HasPageAt(int pageColumn, int j) => _dense is not null || _pages[(j >> PageShift) * _pagesWide + pageColumn] is not null;
 
     /// <summary>Page columns across the grid.</summary>
     public int PagesWide => _pagesWide;
@@ -41,6 +72,8 @@ internal sealed class CellPages<T>(int strideShift, int depth, T empty)
     /// <summary>How many pages under the cells from (<paramref name="i0"/>, <paramref name="j0"/>) to (<paramref name="i1"/>, <paramref name="j1"/>) are not made yet.</summary>
     public long MissingPages(int i0, int j0, int i1, int j1)
     {
+        if (_dense is not null)
+            return 0;
         var missing = 0L;
         for (var pj = j0 >> PageShift; pj <= j1 >> PageShift; pj++)
         {
@@ -56,6 +89,8 @@ internal sealed class CellPages<T>(int strideShift, int depth, T empty)
     /// <summary>Makes the pages under the cells from (<paramref name="i0"/>, <paramref name="j0"/>) to (<paramref name="i1"/>, <paramref name="j1"/>).</summary>
     public void Reserve(int i0, int j0, int i1, int j1)
     {
+        if (_dense is not null)
+            return;
         for (var pj = j0 >> PageShift; pj <= j1 >> PageShift; pj++)
         {
             for (var pi = i0 >> PageShift; pi <= i1 >> PageShift; pi++)
@@ -67,15 +102,15 @@ internal sealed class CellPages<T>(int strideShift, int depth, T empty)
         }
     }
 
-    private int PageOf(int cell) => ((cell >> strideShift) >> PageShift) * _pagesWide + ((cell & (_stride - 1)) >> PageShift);
+    private int PageOf(int cell) => (cell >> (_strideShift + PageShift)) * _pagesWide + ((cell & (_stride - 1)) >> PageShift);
 
-    private int InPage(int cell) => (((cell >> strideShift) & PageMask) << PageShift) | (cell & PageMask);
+    private int InPage(int cell) => (((cell >> _strideShift) & PageMask) << PageShift) | (cell & PageMask);
 
     private T[] MakePage(int index)
     {
         var page = new T[PageSide * PageSide];
-        if (!EqualityComparer<T>.Default.Equals(empty, default))
-            Array.Fill(page, empty);
+        if (!EqualityComparer<T>.Default.Equals(_empty, default))
+            Array.Fill(page, _empty);
         _pages[index] = page;
         PageCount++;
         return page;

@@ -229,11 +229,21 @@ public sealed partial class NavArea
         // Two-pass chamfer distance (in cells) from every walkable cell to the nearest blocked one; the pages no
         // ground covers are blocked throughout and are neither stored nor visited.
         var dist = new CellPages<float>(_shift, _depth, 0f);
-        ForEachCell(static (area, c, dist) =>
+        for (var j = 0; j < _depth; j++)
         {
-            if (area._walkable[c])
-                dist[c] = float.PositiveInfinity;
-        }, dist);
+            for (var p = 0; p < _walkable.PagesWide; p++)
+            {
+                if (!_walkable.HasPageAt(p, j))
+                    continue;
+                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
+                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                {
+                    var c = j * _width + i;
+                    if (_walkable[c])
+                        dist[c] = float.PositiveInfinity;
+                }
+            }
+        }
         for (var j = 0; j < _depth; j++)
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
@@ -285,13 +295,25 @@ public sealed partial class NavArea
 
         // The edge of a blocked cell lies half a cell short of its centre.
         var count = 0;
-        ForEachCell((area, c, dist) =>
+        for (var j = 0; j < _depth; j++)
         {
-            if (area._walkable[c] && (dist[c] - 0.5f) * area._cell < radius - 1e-4f)
-                area._walkable[c] = false;
-            if (area._walkable[c])
-                count++;
-        }, dist);
+            for (var p = 0; p < _walkable.PagesWide; p++)
+            {
+                if (!_walkable.HasPageAt(p, j))
+                    continue;
+                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
+                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                {
+                    var c = j * _width + i;
+                    if (!_walkable[c])
+                        continue;
+                    if ((dist[c] - 0.5f) * _cell < radius - 1e-4f)
+                        _walkable[c] = false;
+                    else
+                        count++;
+                }
+            }
+        }
         WalkableCellCount = count;
     }
 

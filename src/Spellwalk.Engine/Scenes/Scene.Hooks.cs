@@ -69,7 +69,7 @@ public sealed partial class Scene
         return method is null || method.DeclaringType != typeof(Component);
     }
 
-    private static void RunHook(List<Component> components, int hook)
+    private static void RunHook(List<Component> components, Hooks hook)
     {
         // Components added during the pass wait for the next one; they have not started yet anyway.
         var count = components.Count;
@@ -80,8 +80,8 @@ public sealed partial class Scene
                 continue;
             switch (hook)
             {
-                case 0: c.FixedUpdate(); break;
-                case 1: c.Update(); break;
+                case Hooks.FixedUpdate: c.FixedUpdate(); break;
+                case Hooks.Update: c.Update(); break;
                 default: c.LateUpdate(); break;
             }
         }

@@ -18,7 +18,7 @@ public sealed partial class Scene
         var steps = 0;
         while (Clock.TryBeginPhysicsStep(steps++))
         {
-            RunHook(_fixedUpdates, 0);
+            RunHook(_fixedUpdates, Hooks.FixedUpdate);
             Physics.Step(Clock.FixedDeltaTime);
             Routines.ResumePhysicsStep();
         }
@@ -31,7 +31,7 @@ public sealed partial class Scene
         Ui.ProcessPointer(Input);
 
         // 5. Update.
-        RunHook(_updates, 1);
+        RunHook(_updates, Hooks.Update);
 
         // 6. Routines waiting for the next frame or for game seconds.
         Routines.ResumeFrame();
@@ -43,7 +43,7 @@ public sealed partial class Scene
         Animators.Update(Clock.DeltaTime);
 
         // 9. LateUpdate.
-        RunHook(_lateUpdates, 2);
+        RunHook(_lateUpdates, Hooks.LateUpdate);
 
         // 10. The host draws.
         Drawing?.Invoke(this);
