@@ -13,7 +13,7 @@ internal sealed class CellPages<T>
     private const int PageMask = PageSide - 1;
 
     // A grid this small is one plain array: every cell kept, none of the page arithmetic on each access.
-    private const long DenseCells = 1 << 20;
+    public const long DenseCells = 1 << 20;
 
     private readonly int _strideShift;
     private readonly int _stride;

@@ -85,6 +85,58 @@ public sealed partial class NavArea
         if (surfaces.Count == 0)
             throw new ArgumentException("at least one walkable surface is needed", nameof(surfaces));
 
+        if (Layout(surfaces, settings, out var originX, out var originZ, out var width, out var depth, out var shift) is { } problem)
+            throw new ArgumentException(problem, nameof(surfaces));
+
+        var area = new NavArea(settings, originX, originZ, width, depth, shift);
+        area.Rasterize(surfaces, obstacles);
+        area.Erode(settings.AgentRadius);
+        area.LabelRegions();
+        area.BuildRectangles();
+        return area;
+    }
+
+    /// <summary>
+    /// Why <see cref="Build"/> would refuse <paramref name="surfaces"/> for the size of their grid (spread too far, or
+    /// covering more than <see cref="MaximumCells"/> cells), or null when it would take them. Builds nothing, so a
+    /// loader can check a level at once and build its area when the level is first used.
+    /// </summary>
+    public static string? SizeProblem(IReadOnlyList<WalkableSurface> surfaces, NavAreaSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(surfaces);
+        settings ??= NavAreaSettings.Default;
+        if (!(settings.CellSize > 0f) || !float.IsFinite(settings.CellSize) || surfaces.Count == 0)
+            return null; // not a matter of size: Build says what is wrong
+        if (Layout(surfaces, settings, out var originX, out var originZ, out var width, out var depth, out var shift) is { } problem)
+            return problem;
+        if ((1L << shift) * depth <= CellPages<bool>.DenseCells)
+            return null;
+        var pagesWide = (1 << shift) >> CellPages<bool>.PageShift;
+        var made = new bool[pagesWide * ((depth + CellPages<bool>.PageSide - 1) >> CellPages<bool>.PageShift)];
+        var cells = 0L;
+        foreach (var surface in surfaces)
+        {
+            CellRange(surface.Centre, surface.BoundsHalfSize(), originX, originZ, settings.CellSize, width, depth, out var x0, out var z0, out var x1, out var z1);
+            for (var pj = z0 >> CellPages<bool>.PageShift; pj <= z1 >> CellPages<bool>.PageShift; pj++)
+            {
+                for (var pi = x0 >> CellPages<bool>.PageShift; pi <= x1 >> CellPages<bool>.PageShift; pi++)
+                {
+                    ref var page = ref made[pj * pagesWide + pi];
+                    if (page)
+                        continue;
+                    page = true;
+                    cells += CellPages<bool>.PageSide * CellPages<bool>.PageSide;
+                }
+            }
+        }
+        return cells > MaximumCells ? CoversTooMuch : null;
+    }
+
+    private const string CoversTooMuch = "the ground covers more cells than the area keeps; use larger cells";
+
+    // The grid over the surfaces' bounding rectangle, with a border of blocked cells that keeps every search inside it.
+    private static string? Layout(IReadOnlyList<WalkableSurface> surfaces, NavAreaSettings settings, out float originX, out float originZ, out int width, out int depth, out int shift)
+    {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         for (var i = 0; i < surfaces.Count; i++)
@@ -93,24 +145,22 @@ public sealed partial class NavArea
             min = Vector2.Min(min, surfaces[i].Centre - half);
             max = Vector2.Max(max, surfaces[i].Centre + half);
         }
-
-        // A border of blocked cells keeps every search inside the grid.
         var cell = settings.CellSize;
         var margin = 2f * cell;
-        var width = (int)MathF.Ceiling((max.X - min.X + 2f * margin) / cell);
-        var depth = (int)MathF.Ceiling((max.Y - min.Y + 2f * margin) / cell);
-        var shift = CellPages<bool>.PageShift;
-        while (shift < 30 && (1 << shift) < width)
+        originX = min.X - margin;
+        originZ = min.Y - margin;
+        var columns = MathF.Ceiling((max.X - min.X + 2f * margin) / cell);
+        var rows = MathF.Ceiling((max.Y - min.Y + 2f * margin) / cell);
+        width = 0;
+        depth = 0;
+        shift = CellPages<bool>.PageShift;
+        if (!(columns < 1 << 30) || !(rows < 1 << 30))
+            return "the ground spans too far for one grid of cells; use larger cells";
+        width = (int)columns;
+        depth = (int)rows;
+        while ((1 << shift) < width)
             shift++;
-        if (!float.IsFinite(max.X - min.X) || !float.IsFinite(max.Y - min.Y) || (1L << shift) * depth > int.MaxValue || width > 1 << shift)
-            throw new ArgumentException("the ground spans too far for one grid of cells; use larger cells", nameof(settings));
-
-        var area = new NavArea(settings, min.X - margin, min.Y - margin, width, depth, shift);
-        area.Rasterize(surfaces, obstacles);
-        area.Erode(settings.AgentRadius);
-        area.LabelRegions();
-        area.BuildRectangles();
-        return area;
+        return (1L << shift) * depth > int.MaxValue ? "the ground spans too far for one grid of cells; use larger cells" : null;
     }
 
     /// <summary>Whether <paramref name="point"/> stands on the area: a walkable cell under it, its height within the vertical reach.</summary>
@@ -177,7 +227,7 @@ public sealed partial class NavArea
             // Counted before anything is made, so that refused ground costs no memory.
             const int pageCells = CellPages<bool>.PageSide * CellPages<bool>.PageSide;
             if ((_walkable.PageCount + _walkable.MissingPages(x0, z0, x1, z1)) * pageCells > MaximumCells)
-                throw new ArgumentException($"the ground covers more than {MaximumCells} cells; use larger cells", nameof(surfaces));
+                throw new ArgumentException(CoversTooMuch, nameof(surfaces));
             _walkable.Reserve(x0, z0, x1, z1);
             _height.Reserve(x0, z0, x1, z1);
             for (var j = z0; j <= z1; j++)
@@ -215,12 +265,15 @@ public sealed partial class NavArea
         }
     }
 
-    private void GetCellRange(Vector2 centre, Vector2 halfSize, out int x0, out int z0, out int x1, out int z1)
+    private void GetCellRange(Vector2 centre, Vector2 halfSize, out int x0, out int z0, out int x1, out int z1) =>
+        CellRange(centre, halfSize, _originX, _originZ, _cell, _columns, _depth, out x0, out z0, out x1, out z1);
+
+    private static void CellRange(Vector2 centre, Vector2 halfSize, float originX, float originZ, float cell, int width, int depth, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = Math.Clamp((int)MathF.Floor((centre.X - halfSize.X - _originX) / _cell), 0, _width - 1);
-        z0 = Math.Clamp((int)MathF.Floor((centre.Y - halfSize.Y - _originZ) / _cell), 0, _depth - 1);
-        x1 = Math.Clamp((int)MathF.Floor((centre.X + halfSize.X - _originX) / _cell), 0, _width - 1);
-        z1 = Math.Clamp((int)MathF.Floor((centre.Y + halfSize.Y - _originZ) / _cell), 0, _depth - 1);
+        x0 = Math.Clamp((int)MathF.Floor((centre.X - halfSize.X - originX) / cell), 0, width - 1);
+        z0 = Math.Clamp((int)MathF.Floor((centre.Y - halfSize.Y - originZ) / cell), 0, depth - 1);
+        x1 = Math.Clamp((int)MathF.Floor((centre.X + halfSize.X - originX) / cell), 0, width - 1);
+        z1 = Math.Clamp((int)MathF.Floor((centre.Y + halfSize.Y - originZ) / cell), 0, depth - 1);
     }
 
     /// <summary>Removes the cells whose centre lies closer than <paramref name="radius"/> to a blocked cell.</summary>

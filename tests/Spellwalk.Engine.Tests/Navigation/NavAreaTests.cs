@@ -191,8 +191,14 @@ public sealed class NavAreaTests
         Assert.False(reaches);
         Assert.True(Vector3.Distance(corners[^1], new Vector3(10f, 0f, 10f)) < 1f, $"ends at {corners[^1]}");
 
-        // Ground that truly covers more than the area keeps is still refused.
-        Assert.Throws<ArgumentException>(() => NavArea.Build([new WalkableSurface(Vector2.Zero, new Vector2(600f, 600f), 0f, 0f)]));
+        // Ground that truly covers more than the area keeps is still refused, and the size check says so beforehand.
+        WalkableSurface[] huge = [new WalkableSurface(Vector2.Zero, new Vector2(600f, 600f), 0f, 0f)];
+        WalkableSurface[] farApart = [new WalkableSurface(Vector2.Zero, new Vector2(2f, 2f), 0f, 0f), new WalkableSurface(new Vector2(90_000f, 90_000f), new Vector2(2f, 2f), 0f, 0f)];
+        Assert.Throws<ArgumentException>(() => NavArea.Build(huge));
+        Assert.Throws<ArgumentException>(() => NavArea.Build(farApart));
+        Assert.NotNull(NavArea.SizeProblem(huge));
+        Assert.NotNull(NavArea.SizeProblem(farApart));
+        Assert.Null(NavArea.SizeProblem([new WalkableSurface(new Vector2(200f, 0f), new Vector2(200f, 6f), 0f, 0f), new WalkableSurface(new Vector2(0f, 200f), new Vector2(6f, 200f), 0f, 0f)]));
     }
 }
 

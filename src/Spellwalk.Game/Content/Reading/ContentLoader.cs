@@ -72,17 +72,13 @@ public static class ContentLoader
                     return null;
                 levels[name] = description = d;
             }
-            Spellwalk.Engine.Scenes.Template prefab;
-            try
+            if (NavAreaBuilder.SizeProblem(description) is not null)
             {
-                prefab = LevelTemplateBuilder.Build(description, enemies);
-            }
-            catch (ArgumentException)
-            {
-                // Ground too large (or too far spread) for the walkable grid: refused like any other fault, not a crash.
+                // Ground too large (or spread too far) for the walkable grid: refused like any other fault, not a crash.
                 faults.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels/{name}.json: ground: spans more than navigation can cover (at most {Spellwalk.Engine.Navigation.NavArea.MaximumCells:N0} cells of {Spellwalk.Engine.Navigation.NavAreaSettings.Default.CellSize} units under its ground pieces)"));
                 return null;
             }
+            var prefab = LevelTemplateBuilder.Build(description, enemies);
             return new LevelContainer
             {
                 name = name,
