@@ -25,20 +25,33 @@ internal static class WindowRunner
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
-        if (WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused) is not { } flags)
-        {
-            Console.Error.WriteLine(refused);
-            return ExitCodes.NoDisplay;
-        }
+        // The probe's hidden window opens in its own process while the content loads here.
+        var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
 
-        // Content and data first: a broken file stops the run before a window flashes up.
+        // Content and data before the window: a broken file stops the run before a window flashes up.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         var orbit = options.Scene == OrbitScene.SceneName;
-        using var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
-        var scene = session?.Scene
-            ?? (orbit
-                ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
-                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        GameSession? created;
+        Scene? built = null;
+        try
+        {
+            created = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
+            if (orbit)
+                built = OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed);
+        }
+        catch
+        {
+            probe.Wait();
+            throw;
+        }
+        using var session = created;
+        var scene = session?.Scene ?? built ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        if (probe.Result.Flags is not { } flags)
+        {
+            (session is null ? scene : null)?.Dispose();
+            Console.Error.WriteLine(probe.Result.Refused);
+            return ExitCodes.NoDisplay;
+        }
         // The session disposes its own scene; the demonstration scenes are ours.
         using var demoScene = session is null ? scene : null;
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
