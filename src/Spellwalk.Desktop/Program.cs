@@ -23,6 +23,9 @@ internal static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
+        var level = new Option<int?>("--level") { Description = "Start at this level (0: the tutorial), storing it as the progress." };
+        var balance = new Option<int?>("--balance") { Description = "Play every level N times with the autoplayer (headless, in parallel) and print the balance table." };
+        var balanceTrial = new Option<int?>(BalanceRunner.TrialOption) { Hidden = true };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
@@ -32,6 +35,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
+            level, balance, balanceTrial,
         };
         root.SetAction(parsed => Run(new DesktopOptions
         {
@@ -48,6 +52,9 @@ internal static class Program
             Height = parsed.GetValue(height),
             Scene = parsed.GetValue(scene) ?? GameScene,
             TargetFps = parsed.GetValue(fps),
+            Level = parsed.GetValue(level),
+            Balance = parsed.GetValue(balance),
+            BalanceTrial = parsed.GetValue(balanceTrial),
         }));
         return root.Parse(args).Invoke();
     }
@@ -69,6 +76,8 @@ internal static class Program
                 output.WriteLine($"{options.ContentDirectory}: content is valid");
                 return ExitCodes.Ok;
             }
+            if (options.Balance is { } runs)
+                return BalanceRunner.Run(options, runs, output, errors);
             var session = new GameSessionOptions
             {
                 ContentDirectory = options.ContentDirectory,
@@ -79,6 +88,10 @@ internal static class Program
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };
+            if (options.BalanceTrial is { } trial)
+                return BalanceRunner.RunTrial(trial, session, output);
+            if (options.Level is { } start)
+                StartAt(start, options.DataDirectory);
             return options.Headless
                 ? HeadlessRunner.Run(options, session, output)
                 : WindowRunner.Run(options, session, output);
@@ -96,8 +109,23 @@ internal static class Program
         }
     }
 
+    // Stores the progress that makes the game open at level <paramref name="level"/> (0: the tutorial).
+    private static void StartAt(int level, string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        using var store = SettingsStore.Open(Path.Combine(dataDirectory, SettingsStore.DefaultFileName));
+        store.SetInt(Managers.LevelManager.TutorialKey, level == 0 ? 0 : 1);
+        store.SetInt(Managers.LevelManager.LevelKey, Math.Max(1, level));
+    }
+
     private static string? Problem(DesktopOptions options)
     {
+        if (options.Level is < 0)
+            return "--level must not be negative.";
+        if (options.Balance is < 1 or > 1000)
+            return "--balance must be from 1 to 1000.";
+        if (options.BalanceTrial is < 0)
+            return "--balance-trial must not be negative.";
         if (options.Frames is < 0)
             return "--frames must not be negative.";
         if (options.Width < 64 || options.Height < 64)

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Controllers;
+using Managers;
 using Objects;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Scenes;
@@ -8,8 +11,9 @@ using Spellwalk.Engine.Ui;
 namespace DevTools;
 
 /// <summary>
-/// Plays by itself for demos, soak runs and CI: whenever a screen offers its play control, a virtual finger taps it,
-/// and during a level it taps each ready spell slot whose automatic cast would reach living enemies ahead, all
+/// Plays by itself for demos, soak runs, CI and the balance report: whenever a screen offers its play control, a
+/// virtual finger taps it; during a level it drags a ready spell onto the nearest enemy that has come too close for
+/// an automatic cast, and otherwise taps each ready slot whose automatic cast would reach living enemies ahead, all
 /// through the same pointer events a player's finger goes through.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -34,6 +38,16 @@ public sealed class AutoPlayer : Component
 
     public Platform platform = Platform.Desktop;
 
+    /// <summary>Frames a drag takes from the icon to the enemy.</summary>
+    public int dragFrames = 8;
+
+    /// <summary>
+    /// Pixels by which a drag may miss the enemy, and the share by which the gap between casts may stretch: a
+    /// player is neither exact nor regular, and the seed decides how this one errs.
+    /// </summary>
+    public float aimSpread = 40f;
+    public float castGapSpread = 0.75f;
+
     private const double LookInterval = 0.1;
 
     private static readonly PointerContact[] NoContacts = [];
@@ -43,10 +57,21 @@ public sealed class AutoPlayer : Component
     private double _lastCastAt = double.NegativeInfinity;
     private double _lastLookAt = double.NegativeInfinity;
     private bool _pressing;
+    private readonly List<Enemy> _enemies = [];
+    private Enemy? _dragTarget;
+    private Vector2 _dragFrom;
+    private int _dragFrame;
+    private Vector2 _aimError;
+    private float _castGap;
 
     protected override void Update()
     {
         var input = Scene.Input;
+        if (_dragTarget is not null)
+        {
+            DragOn();
+            return;
+        }
         if (_pressing)
         {
             // Lift the finger: the press and release land on the same point, a tap.
@@ -75,20 +100,92 @@ public sealed class AutoPlayer : Component
 
     private void TryCast()
     {
-        if (caster is null || Clock.RealTime - _lastCastAt < castInterval || caster.currentSpell is not null)
+        if (caster is null || Clock.RealTime - _lastCastAt < castInterval + _castGap || caster.currentSpell is not null)
             return;
         // The forward search is a few dozen rays and queries: look ten times a second, not every frame.
         if (Clock.RealTime - _lastLookAt < LookInterval)
             return;
         _lastLookAt = Clock.RealTime;
+        if (TryDrag())
+            return;
         foreach (var slot in slots)
         {
             if (!slot.IsActiveAndEnabled || slot._isOnCooldown || caster.LivingEnemiesAhead(slot) == 0)
                 continue;
             Touch(slot.spellIcon.iconImage.GetComponent<RectTransform>()!.ScreenRect.Center);
             _lastCastAt = Clock.RealTime;
+            _castGap = castInterval * castGapSpread * Scene.Random.Value();
             return;
         }
+    }
+
+    // An enemy nearer than the automatic cast's first sample can only be hit by aiming at it.
+    private bool TryDrag()
+    {
+        var enemy = NearestCloseEnemy();
+        if (enemy is null)
+            return false;
+        foreach (var slot in slots)
+        {
+            if (!slot.IsActiveAndEnabled || slot._isOnCooldown)
+                continue;
+            _dragTarget = enemy;
+            _dragFrom = slot.spellIcon.iconImage.GetComponent<RectTransform>()!.ScreenRect.Center;
+            _dragFrame = 0;
+            var random = Scene.Random;
+            _aimError = new Vector2(random.Range(-aimSpread, aimSpread), random.Range(-aimSpread, aimSpread));
+            _castGap = castInterval * castGapSpread * random.Value();
+            Touch(_dragFrom);
+            _pressing = false;
+            _lastCastAt = Clock.RealTime;
+            return true;
+        }
+        return false;
+    }
+
+    // Each frame the finger moves on toward where the enemy stands now; after the last it lifts.
+    private void DragOn()
+    {
+        _dragFrame++;
+        if (_dragFrame > dragFrames || !_dragTarget!.IsAlive())
+        {
+            Scene.Input.SetContacts(NoContacts);
+            _dragTarget = null;
+            return;
+        }
+        var camera = Camera.MainOf(Scene);
+        if (camera is null)
+            return;
+        var screen = camera.WorldToScreenPoint(_dragTarget!.Parent.Position, Scene.Ui.ScreenSize);
+        var aim = new Vector2(screen.X, screen.Y) + _aimError - caster!.offset;
+        Touch(Vector2.Lerp(_dragFrom, aim, _dragFrame / (float)dragFrames));
+        _pressing = false;
+    }
+
+    private Enemy? NearestCloseEnemy()
+    {
+        var level = LevelManager.Instance.currentLevel;
+        var group = level.IsAlive() ? level!.FindChild("Enemies") : null;
+        if (group is null)
+            return null;
+        _enemies.Clear();
+        group.GetComponentsInChildren(_enemies);
+        var mage = caster!.agent.Parent.Position;
+        Enemy? best = null;
+        var bestDistance = (float)SpellcastController.FirstSampleDistance;
+        foreach (var enemy in _enemies)
+        {
+            if (enemy.IsDead || !enemy.IsActiveAndEnabled)
+                continue;
+            var d = Vector3.Distance(enemy.Parent.Position, mage);
+            // Ones still standing where they were placed are left to the automatic cast.
+            if (d < bestDistance && enemy.stateMachine?.CurrentState is not Core.AgentStates.IdleState)
+            {
+                best = enemy;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     private void Touch(System.Numerics.Vector2 at)
