@@ -41,6 +41,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Frames a drag takes from the icon to the enemy.</summary>
     public int dragFrames = 8;
 
+    /// <summary>World units from the mage within which enemies the automatic cast would not reach are aimed at by dragging.</summary>
+    public float dragReach = 14f;
+
     /// <summary>
     /// Pixels by which a drag may miss the enemy, and the share by which the gap between casts may stretch: a
     /// player is neither exact nor regular, and the seed decides how this one errs.
@@ -106,7 +109,8 @@ public sealed class AutoPlayer : Component
         if (Clock.RealTime - _lastLookAt < LookInterval)
             return;
         _lastLookAt = Clock.RealTime;
-        if (TryDrag())
+        // Enemies too near for the automatic cast come first, then what it would reach, then knots off the path.
+        if (TryDrag(SpellcastController.FirstSampleDistance))
             return;
         foreach (var slot in slots)
         {
@@ -117,18 +121,20 @@ public sealed class AutoPlayer : Component
             _castGap = castInterval * castGapSpread * Scene.Random.Value();
             return;
         }
+        TryDrag(dragReach);
     }
 
-    // An enemy nearer than the automatic cast's first sample can only be hit by aiming at it.
-    private bool TryDrag()
+    // Enemies near the mage are aimed at by hand: the automatic cast only looks from 10 units ahead, and a knot of
+    // them beside the path is best hit where most of it stands.
+    private bool TryDrag(float reach)
     {
-        var enemy = NearestCloseEnemy();
-        if (enemy is null)
-            return false;
         foreach (var slot in slots)
         {
             if (!slot.IsActiveAndEnabled || slot._isOnCooldown)
                 continue;
+            var enemy = BestCloseTarget(slot, reach);
+            if (enemy is null)
+                return false;
             _dragTarget = enemy;
             _dragFrom = slot.spellIcon.iconImage.GetComponent<RectTransform>()!.ScreenRect.Center;
             _dragFrame = 0;
@@ -162,7 +168,8 @@ public sealed class AutoPlayer : Component
         _pressing = false;
     }
 
-    private Enemy? NearestCloseEnemy()
+    // The living enemy within reach whose spot the slot's shape would find the most enemies around; the nearest of equals.
+    private Enemy? BestCloseTarget(Spell slot, float reach)
     {
         var level = LevelManager.Instance.currentLevel;
         var group = level.IsAlive() ? level!.FindChild("Enemies") : null;
@@ -172,16 +179,20 @@ public sealed class AutoPlayer : Component
         group.GetComponentsInChildren(_enemies);
         var mage = caster!.agent.Parent.Position;
         Enemy? best = null;
-        var bestDistance = (float)SpellcastController.FirstSampleDistance;
+        var bestCount = 0;
+        var bestDistance = reach;
         foreach (var enemy in _enemies)
         {
             if (enemy.IsDead || !enemy.IsActiveAndEnabled)
                 continue;
             var d = Vector3.Distance(enemy.Parent.Position, mage);
-            // Ones still standing where they were placed are left to the automatic cast.
-            if (d < bestDistance && enemy.stateMachine?.CurrentState is not Core.AgentStates.IdleState)
+            if (d >= reach)
+                continue;
+            var count = slot.spellType.CountLivingEnemies(enemy.Parent.Position + Vector3.UnitY);
+            if (count > bestCount || (count == bestCount && d < bestDistance))
             {
                 best = enemy;
+                bestCount = count;
                 bestDistance = d;
             }
         }

@@ -24,7 +24,7 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, 1]", "levels/meadow.json: ground[0].size: must be three numbers [x, y, z]" },
         { "pool.json", "\"citadel\"]", "\"citadel\", \"../player\"]", "pool.json: levels[9]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
         { "pool.json", "\"citadel\"]", "\"citadel\", \"atlantis\"]", "levels/atlantis.json: (file): missing" },
-        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"marsh\", \"grove\", \"ridge\", \"dunes\", \"glacier\", \"ashfields\", \"citadel\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
+        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"marsh\", \"grove\", \"ridge\", \"glacier\", \"dunes\", \"ashfields\", \"citadel\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
         { "player.json", "\"playerForwardSpeed\": 3.0", "\"playerForwardSpeed\": -1", "player.json: playerForwardSpeed: must be at least 0 (is -1)" },
         { "player.json", "\"health\": 100", "\"health\": \"lots\"", "player.json: health: must be a number" },
         { "levels/ridge.json", "{ \"position\": [1.8, -0.5, 22.5], \"size\": [3, 1, 4], \"yaw\": 15, \"colour\": \"#b08968\" },", "", "levels/ridge.json: path: leaves the ground between path[1] and path[2]" },
