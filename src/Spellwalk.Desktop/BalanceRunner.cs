@@ -66,7 +66,7 @@ internal static class BalanceRunner
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {number} | {names[level]} | {enemies} | {rows.Count(r => r.Won) * 100 / rows.Count} % | {rows.Average(r => r.HealthLeft) * 100:0} % | {rows.Average(r => r.Seconds):0.0} s |"));
         }
-        return failures.IsEmpty ? ExitCodes.Ok : ExitCodes.BadData;
+        return failures.IsEmpty ? ExitCodes.Ok : ExitCodes.TrialFailed;
     }
 
     /// <summary>The child's side: one trial, one line on <paramref name="output"/>.</summary>
