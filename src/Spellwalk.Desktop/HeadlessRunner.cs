@@ -10,16 +10,16 @@ internal static class HeadlessRunner
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
         using var session = GameSession.Create(sessionOptions);
-        using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
-        var host = new HeadlessHost(session.Scene);
         var frames = options.Frames ?? 600;
-        host.Step(frames);
+        // Closed before the summary: its last count of repeated lines must not come after it.
+        using (LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose))
+            new HeadlessHost(session.Scene).Step(frames);
         log.WriteLine(Summary(frames));
         return ExitCodes.Ok;
     }
 
-    // One line for scripts: where the run stands when it stops.
-    private static string Summary(int frames)
+    /// <summary>One line for scripts: where the run stands when it stops.</summary>
+    public static string Summary(int frames)
     {
         var levels = LevelManager.Instance;
         var state = GameManager.Instance.game?.GetCurrentState().Name ?? "none";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Content;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -31,9 +32,15 @@ internal static class WindowRunner
 
         // Content and data first: a broken file stops the run before a window flashes up.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
-        using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
-        var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
-        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+        var orbit = options.Scene == OrbitScene.SceneName;
+        using var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
+        var scene = session?.Scene
+            ?? (orbit
+                ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
+                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+            DevTools.ElementShowcase.Attach(scene, session.Content);
+        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -46,10 +53,15 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            return Loop(options, scene, renderer, ui);
+            using var clicks = X11Clicks.Open();
+            var frames = Loop(options, scene, renderer, ui, clicks, log);
+            if (session is not null)
+                log.WriteLine(HeadlessRunner.Summary(frames));
+            return ExitCodes.Ok;
         }
         finally
         {
@@ -57,7 +69,8 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui)
+    // Returns the frames it ran.
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, X11Clicks? clicks, TextWriter log)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -74,6 +87,8 @@ internal static class WindowRunner
         }
 
         scene.Drawing += DrawScene;
+        var capture = new WindowScreenCapture(scene.Log, Console.Error);
+        scene.ScreenCapture = capture;
         var frames = 0;
         var fpsFrames = 0;
         var fpsSince = Raylib.GetTime();
@@ -84,14 +99,15 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                DeviceInput.Feed(scene.Input);
+                scene.Input.Apply(DeviceInput.Read(clicks));
                 TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
                 scene.Tick(Raylib.GetFrameTime());
                 frames++;
+                capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
-                    Capture(file, scene);
+                    Capture(file, log);
                 Raylib.EndDrawing();
 
                 fpsFrames++;
@@ -112,8 +128,9 @@ internal static class WindowRunner
         finally
         {
             scene.Drawing -= DrawScene;
+            scene.ScreenCapture = null;
         }
-        return ExitCodes.Ok;
+        return frames;
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
@@ -123,7 +140,7 @@ internal static class WindowRunner
             scene.Ui.ScreenSize = new Vector2(width, height);
     }
 
-    private static void Capture(string file, Scene scene)
+    private static void Capture(string file, TextWriter log)
     {
         Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
         var image = Raylib.LoadImageFromScreen();
@@ -134,7 +151,7 @@ internal static class WindowRunner
                 Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, file))
                 throw new IOException($"could not write the screenshot {file}");
-            scene.Log.Write($"screenshot {file}");
+            log.WriteLine($"screenshot {file}");
         }
         finally
         {

@@ -36,6 +36,11 @@ public static class ContentLoader
 
     private static GameContent? Read(string dir, List<string> faults)
     {
+        if (File.Exists(dir))
+        {
+            faults.Add($"{dir}: (folder): is a file, not a folder");
+            return null;
+        }
         if (!Directory.Exists(dir))
         {
             faults.Add($"{dir}: (folder): missing");
@@ -48,7 +53,8 @@ public static class ContentLoader
         if (pool is null)
             return null;
 
-        var spells = ReadSpells(dir, faults);
+        var alignments = AlignmentReader.ReadAll(dir, faults);
+        var spells = ReadSpells(dir, faults, alignments);
         var casting = SpellReader.ReadCasting(dir, faults);
         var levels = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
@@ -98,19 +104,21 @@ public static class ContentLoader
             PlayerData = player,
             Levels = levels,
             Spells = spells,
+            Alignments = alignments,
             Enemies = enemies,
             Casting = casting,
         };
     }
 
     // Every spell file is read, used or not, so a broken one is found before a level needs it.
-    private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults)
+    private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
         var spells = new Dictionary<string, SpellData>();
         var folder = Path.Combine(dir, "spells");
         if (!Directory.Exists(folder))
             return spells;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        // Folders named like a file are listed too, so that Open reports them instead of the spell going missing.
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(path);
             if (!IsPlainName(name))
@@ -118,7 +126,7 @@ public static class ContentLoader
                 faults.Add($"spells/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
                 continue;
             }
-            if (SpellReader.Read(dir, name, faults) is { } spell)
+            if (SpellReader.Read(dir, name, faults, alignments) is { } spell)
                 spells[name] = spell;
         }
         SpellReader.LinkSecondaryEffects(spells, faults);

@@ -45,7 +45,40 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/dunes.json", "\"direction\": [0.2, -1, 0.6]", "\"direction\": [0.2, 1, 0.6]", "levels/dunes.json: look.light.direction: must point down" },
         { "levels/dunes.json", "\"ground\": [\"#e3c58b\"", "\"ground\": [\"sand\"", "levels/dunes.json: look.ground[0]: must be a colour" },
         { "levels/tutorial.json", "\"until\": \"tap\"", "\"until\": \"dance\"", "levels/tutorial.json: tutorialVolumes[1].until: 'dance' is not one of" },
+        { "levels/bridges.json", "[-2.4, 0, 15.0]", "[-2.6, 0, 10]", "levels/bridges.json: enemies[0].position: starts within its agro range (14) of the path's start (10.33 away)" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [1.9, 4, 16]", "levels/meadow.json: enemies[0].position: stands 4 above the ground under it (y must be 0)" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [1.9, -2, 16]", "levels/meadow.json: enemies[0].position: stands 2 below the ground under it (y must be 0)" },
+        { "player.json", "\"health\": 100", "\"health\": 100, \"health\": 1", "player.json: health: given twice in one object" },
+        { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"grunt\", \"kind\": \"imp\"", "levels/meadow.json: enemies[1].kind: given twice in one object" },
+        { "alignments/burn.json", "\"burnTickRate\": 1", "\"burnTickRate\": 0", "alignments/burn.json: burnTickRate: must be above 0 (is 0)" },
+        { "alignments/burn.json", "\"burnTickRate\": 1", "\"burnTickRate\": -0.5", "alignments/burn.json: burnTickRate: must be above 0 (is -0.5)" },
+        { "alignments/freeze.json", "\"duration\": 2.5", "\"duration\": -1", "alignments/freeze.json: duration: must be from 0 to 600 (is -1)" },
+        { "alignments/burn.json", "\"burnEffect\"", "\"flames\"", "alignments/burn.json: burnEffect: missing" },
+        { "alignments/freeze.json", "\"freezeEffect\"", "\"effect\"", "alignments/freeze.json: freezeEffect: missing" },
+        { "alignments/freeze.json", "\"look\": \"ice\"", "\"look\": \"slush\"", "alignments/freeze.json: freezeEffect.look: 'slush' is not one of" },
+        { "alignments/transform.json", "\"transformedObject\"", "\"model\"", "alignments/transform.json: transformedObject: missing" },
+        { "alignments/transform.json", "\"kind\": \"transform\"", "\"kind\": \"poison\"", "alignments/transform.json: kind: 'poison' is not one of" },
+        { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"lava\"", "spells/firestrike.json: effect.alignment: alignment 'lava' does not exist (no alignments/lava.json)" },
+        { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"../burn\"", "spells/firestrike.json: effect.alignment: '../burn' is not a plain content name" },
     };
+
+    [Theory]
+    [InlineData("player.json")]
+    [InlineData("casting.json")]
+    [InlineData("levels/ridge.json")]
+    [InlineData("spells/frostburst.json")]
+    [InlineData("enemies/imp.json")]
+    [InlineData("alignments/burn.json")]
+    public void A_folder_in_place_of_a_content_file_is_a_fault_not_an_absent_file(string file)
+    {
+        var path = Path.Combine(_dir, file);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_dir));
+        Assert.Contains($"{file}: (file): is a folder, not a file", e.Faults);
+        Assert.DoesNotContain(e.Faults, f => f.Contains("does not exist", StringComparison.Ordinal) || f.Contains("missing", StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]
@@ -58,6 +91,17 @@ public sealed class ContentFaultTests : IDisposable
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_dir));
         Assert.Contains(e.Faults, f => f.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_spell_naming_a_broken_alignment_points_at_that_file_and_the_file_names_its_own_fault()
+    {
+        var path = Path.Combine(_dir, "alignments", "burn.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"burnTickDamage\": 5", "\"burnTickDamage\": \"hot\""));
+
+        var faults = ContentLoader.Validate(_dir);
+        Assert.Contains("alignments/burn.json: burnTickDamage: must be a number", faults);
+        Assert.Contains("spells/firestrike.json: effect.alignment: alignment 'burn' is broken (see alignments/burn.json)", faults);
     }
 
     [Fact]

@@ -41,6 +41,13 @@ public sealed class TutorialTests
             return new Vector2(s.X, s.Y) - Caster.offset;
         }
 
+        /// <summary>The ground <paramref name="distance"/> units ahead of the mage.</summary>
+        public Vector3 Ahead(float distance)
+        {
+            var mage = Player.Instance!.Parent;
+            return mage.Position + mage.Forward * distance;
+        }
+
         public Enemy LivingEnemy(string kind) => LevelManager.Instance.currentLevel!.GetComponentInChildrenList<Enemy>()
             .First(e => !e.IsDead && e.EnemyData.name == kind);
 
@@ -87,12 +94,12 @@ public sealed class TutorialTests
         game.StepUntil(() => !t.Flame._isOnCooldown, 60 * 3, "the flame's cooldown");
         // A quick flick does not slow time enough to count.
         game.Press(t.Icon);
-        game.DragTo(t.FingerOver(t.LivingEnemy("grunt").Parent.Position), steps: 2);
+        game.DragTo(t.FingerOver(t.Ahead(8f)), steps: 2);
         game.Release();
         Assert.True(t.Showing(SlowHint));
         game.StepUntil(() => !t.Flame._isOnCooldown, 60 * 3, "the flame's cooldown");
         game.Press(t.Icon);
-        game.DragTo(t.FingerOver(t.LivingEnemy("grunt").Parent.Position), steps: 30);
+        game.DragTo(t.FingerOver(t.Ahead(8f)), steps: 30);
         Assert.True(game.Scene.Clock.TimeScale < 0.5f);
         game.Release();
         game.Host.StepSeconds(0.5f);
