@@ -119,7 +119,7 @@ internal static class HudBuilder
 
         // Over the idle screen of the first level again, after the last one: a tap or a few seconds dismiss it.
         var cleared = Screen(scene, root, "AllClearedScreen");
-        cleared.AddComponent<Image>(i => i.Colour = new Colour(0.04f, 0.03f, 0.10f, 0.82f));
+        cleared.AddComponent<Image>(i => i.Colour = new Colour(0.04f, 0.03f, 0.10f, 0.93f));
         Line(scene, cleared, "Title", 0.38f, 104f).Value = "All levels cleared!";
         Line(scene, cleared, "Subtitle", 0.46f, 56f).Value = "The road begins again";
         var dismiss = cleared.AddComponent<Button>();
