@@ -13,9 +13,9 @@ namespace DevTools;
 
 /// <summary>
 /// Plays by itself for demos, soak runs, CI and the balance report: whenever a screen offers its play control, a
-/// virtual finger taps it; during a level it drags a ready spell onto the nearest enemy that has come too close for
-/// an automatic cast, and otherwise taps each ready slot whose automatic cast would reach living enemies ahead, all
-/// through the same pointer events a player's finger goes through.
+/// virtual finger taps it; during a level it drags a ready spell onto enemies too near for an automatic cast, taps
+/// each ready slot whose automatic cast would reach living enemies ahead, and drags onto knots of enemies off the
+/// path that the automatic cast would miss, all through the same pointer events a player's finger goes through.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
