@@ -35,9 +35,6 @@ internal sealed record DesktopOptions
     /// <summary>Autoplayer runs per level for the balance report; null: no report.</summary>
     public int? Balance { get; init; }
 
-    /// <summary>Set in the balance report's child processes: the one level to play.</summary>
-    public int? BalanceTrial { get; init; }
-
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

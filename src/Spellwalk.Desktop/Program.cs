@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Content;
+using Content.Reading;
 using Scenes;
 using Spellwalk.Engine.Storage;
 
@@ -35,8 +36,7 @@ internal static class Program
         var verbose = new Option<bool>("--verbose") { Description = $"Echo the debug log (always written to {LogSink.FileName} in the data folder) on the console." };
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
         var level = new Option<int?>("--level") { Description = "Start at this level (0: the tutorial), storing it as the progress.", HelpName = "N" };
-        var balance = new Option<int?>("--balance") { Description = "Play every level N times with the autoplayer (headless, in parallel) and print the balance table.", HelpName = "N" };
-        var balanceTrial = new Option<int?>(BalanceRunner.TrialOption) { Hidden = true };
+        var balance = new Option<int?>("--balance") { Description = "Play every level N times with the autoplayer (headless, several at once) and print the balance table.", HelpName = "N" };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
@@ -54,13 +54,12 @@ internal static class Program
             [screenshot] = "a PNG file path", [dataDir] = "a folder path", [contentDir] = "a folder path",
             [stopOnCasting] = "true or false", [scene] = "a scene name", [exportIcon] = "a PNG file path",
             [level] = "a level number (0: the tutorial)", [balance] = "a whole number of runs per level",
-            [balanceTrial] = "a level number",
         };
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            verbose, exportIcon, level, balance, balanceTrial,
+            verbose, exportIcon, level, balance,
         };
         root.SetAction(parsed =>
         {
@@ -88,7 +87,6 @@ internal static class Program
                 Verbose = parsed.GetValue(verbose),
                 Level = parsed.GetValue(level),
                 Balance = parsed.GetValue(balance),
-                BalanceTrial = parsed.GetValue(balanceTrial),
             });
         });
         var result = root.Parse(args);
@@ -172,8 +170,6 @@ internal static class Program
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };
-            if (options.BalanceTrial is { } trial)
-                return BalanceRunner.RunTrial(trial, session, output);
             if (options.Level is { } start)
                 StartAt(start, options.DataDirectory);
             return options.Headless
@@ -208,8 +204,6 @@ internal static class Program
             return "--level must not be negative.";
         if (options.Balance is < 1 or > 1000)
             return "--balance must be from 1 to 1000.";
-        if (options.BalanceTrial is < 0)
-            return "--balance-trial must not be negative.";
         if (options.Frames is < 0)
             return "--frames must not be negative.";
         if (options.Width < 64 || options.Height < 64)

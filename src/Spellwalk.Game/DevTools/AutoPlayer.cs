@@ -189,7 +189,7 @@ public sealed class AutoPlayer : Component
             var d = Vector3.Distance(enemy.Parent.Position, mage);
             if (d >= reach)
                 continue;
-            var count = slot.spellType.CountLivingEnemies(enemy.Parent.Position + Vector3.UnitY);
+            var count = slot.spellType.CountLivingEnemies(Scene, enemy.Parent.Position + Vector3.UnitY);
             if (count > bestCount || (count == bestCount && d < bestDistance))
             {
                 best = enemy;
@@ -215,7 +215,7 @@ public sealed class AutoPlayer : Component
         var hand = caster.agent.SpellCastOrigin.Position;
         for (var d = lane.width; d <= lane.range; d += lane.width)
         {
-            if (lane.CountLivingEnemies(hand + direction * d) > 0)
+            if (lane.CountLivingEnemies(Scene, hand + direction * d) > 0)
                 return true;
         }
         return false;

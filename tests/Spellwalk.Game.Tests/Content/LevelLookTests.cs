@@ -1,4 +1,4 @@
-using Content;
+using Content.Reading;
 using Managers;
 
 namespace Spellwalk.Game.Tests.Content;

@@ -132,7 +132,7 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
-    public void Balance_prints_one_row_per_level_played_in_child_processes()
+    public void Balance_prints_one_row_per_level_played_on_worker_threads()
     {
         var run = DesktopProcess.Run(["--balance", "1", "--seed", "5"], timeoutSeconds: 300);
         Assert.Equal(0, run.ExitCode);
