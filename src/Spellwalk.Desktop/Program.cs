@@ -20,6 +20,7 @@ internal static class Program
         var contentDir = new Option<string?>("--content") { Description = "Content folder (default: the one next to the program)." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var stopOnCasting = new Option<bool?>("--stop-on-casting") { Description = "true: the mage halts while a spell is held; false: time slows. Overrides the level's choice." };
+        var mute = new Option<bool>("--mute") { Description = "No sound this run (the idle screen's switch stays as stored)." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
@@ -31,7 +32,7 @@ internal static class Program
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
-            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
+            headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps, mute,
         };
         root.SetAction(parsed => Run(new DesktopOptions
         {
@@ -48,6 +49,7 @@ internal static class Program
             Height = parsed.GetValue(height),
             Scene = parsed.GetValue(scene) ?? GameScene,
             TargetFps = parsed.GetValue(fps),
+            Mute = parsed.GetValue(mute),
         }));
         return root.Parse(args).Invoke();
     }
@@ -76,6 +78,7 @@ internal static class Program
                 Seed = options.Seed,
                 AutoPlay = options.AutoPlay,
                 StopOnCasting = options.StopOnCasting,
+                Mute = options.Mute,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
+using Spellwalk.Desktop.UiDrawing;
 using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Desktop;
@@ -47,9 +48,11 @@ internal static class WindowRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetTargetFPS(options.TargetFps);
-            using var renderer = new SceneRenderer();
-            using var ui = new UiRenderer();
-            return Loop(options, scene, renderer, ui);
+            using var text = TextPainter.Load(scene.Log);
+            using var audio = AudioPlayback.Open(scene);
+            using var renderer = new SceneRenderer(text);
+            using var ui = new UiRenderer(text);
+            return Loop(options, scene, renderer, ui, audio);
         }
         finally
         {
@@ -57,7 +60,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui)
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, AudioPlayback audio)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -65,6 +68,7 @@ internal static class WindowRunner
 
         void DrawScene(Scene s)
         {
+            audio.Update(s);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             if (width <= 0 || height <= 0)

@@ -1,4 +1,5 @@
 using Spellwalk.Engine.Animation;
+using Spellwalk.Engine.Audio;
 using Spellwalk.Engine.Diagnostics;
 using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Physics;
@@ -81,6 +82,9 @@ public sealed partial class Scene
 
     /// <summary>Keyboard, mouse and pointer state of this frame, fed by the host or a test.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The scene's sound bank, the playbacks asked for and the mute switch; a host with a device plays them.</summary>
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>Sky, ambient and directional light the host draws the scene with.</summary>
     public RenderSettings RenderSettings { get; } = new();

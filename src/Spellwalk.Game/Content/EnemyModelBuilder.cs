@@ -61,6 +61,7 @@ internal static class EnemyModelBuilder
             e.limbs = rig.Limbs;
             e.defaultMeshObject = rig.Model;
             e.coinPrefab = CoinBuilder.Template;
+            e.damageNumberPrefab = SpellVisualsBuilder.DamageNumber;
             e.splashParticle = splash;
         });
     }

@@ -89,6 +89,31 @@ public static class IconPainter
         return new Sprite("coin", Size, Size, pixels);
     }
 
+    /// <summary>A white speaker with sound waves, for the mute toggle; the image tints it.</summary>
+    public static Sprite PaintSpeaker()
+    {
+        var pixels = new byte[Size * Size * 4];
+        Span<Vector2> cone = [new(-0.62f, 0.2f), new(-0.36f, 0.2f), new(0.02f, 0.55f), new(0.02f, -0.55f), new(-0.36f, -0.2f), new(-0.62f, -0.2f)];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
+                var px = 2f / Size;
+                var d = Polygon(p, cone);
+                // Two arcs in front of the cone, limited to a 90° wedge.
+                var wedge = MathF.Abs(p.Y) - (p.X - 0.05f) * 0.95f;
+                var from = p - new Vector2(0.02f, 0f);
+                for (var k = 0; k < 2; k++)
+                    d = MathF.Min(d, MathF.Max(MathF.Abs(from.Length() - (0.3f + k * 0.26f)) - 0.055f, wedge));
+                var i = (y * Size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = ToByte(Coverage(d, px));
+            }
+        }
+        return new Sprite("speaker", Size, Size, pixels);
+    }
+
     private static Func<Vector2, float> ShapeOf(string glyph) => glyph switch
     {
         "flame" => Flame,

@@ -78,6 +78,7 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
 
         CoinCount += coinValue;
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
+        Scene.Audio.Play(Content.SoundBankBuilder.Coin, 0.7f);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
             .SetEase(ease).SetId(id);

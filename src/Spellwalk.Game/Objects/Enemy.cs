@@ -7,6 +7,7 @@ using Spellwalk.Engine.Navigation;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tweening;
 
 namespace Objects;
 
@@ -30,6 +31,11 @@ public sealed class Enemy : Agent, IElementalAlignment
     private SceneObject? transformInstance;
     private bool _bodiesLetGo;
     internal Template coinPrefab = null!;
+
+    /// <summary>The floating number a hit shows; null shows none.</summary>
+    internal Template? damageNumberPrefab;
+
+    private int _hits;
 
     /// <summary>Played by the ragdoll when the body sinks into the water.</summary>
     public ParticleEffect splashParticle = null!;
@@ -65,7 +71,16 @@ public sealed class Enemy : Agent, IElementalAlignment
     /// <summary>The agent's rule, then one coin at the first death, facing the mage, under the level object.</summary>
     public override void Damage(float value)
     {
+        var wasAlive = _currentHealth > 0f;
         base.Damage(value);
+        if (wasAlive && value > 0f)
+        {
+            // A slightly different pitch per enemy, so a crowd hit at once does not sound like one thump.
+            var pitch = 0.9f + SceneObject.InstanceId % 5 * 0.05f;
+            Scene.Audio.Play(_currentHealth == 0f ? Content.SoundBankBuilder.EnemyDeath : Content.SoundBankBuilder.Hit, 0.8f, pitch);
+            HitFlash();
+            ShowDamage(value, _currentHealth == 0f);
+        }
         if (_currentHealth != 0f || isDead)
             return;
         var position = parent.Position;
@@ -109,6 +124,34 @@ public sealed class Enemy : Agent, IElementalAlignment
         PlayAnimation(EnemyAnimIdle, true);
         HpBarController.Init(_currentHealth);
     }
+
+    // The model flares white and settles back; a flash of its own, so the death flash's colours are left alone.
+    private void HitFlash()
+    {
+        var materials = _meshRenderer.materials;
+        foreach (var m in materials)
+            m.Flash = 1f;
+        Scene.Tweens.To(() => 1f, f =>
+        {
+            foreach (var m in materials)
+                m.Flash = f;
+        }, 0f, 0.18f).SetEase(Ease.OutQuad).SetTarget(this);
+    }
+
+    // Above the head, each hit a little to the side of the one before, so quick hits do not print over each other.
+    private void ShowDamage(float value, bool killing)
+    {
+        if (damageNumberPrefab is null || !LevelManager.Instance.currentLevel.IsAlive())
+            return;
+        var side = (_hits++ % 3 - 1) * 0.45f;
+        var number = Scene.Instantiate(damageNumberPrefab, LevelManager.Instance.currentLevel);
+        var across = parent.TransformDirection(Vector3.UnitX);
+        number.Transform.Position = ParentBodyPosition + new Vector3(0f, enemyData.modelSize * 0.75f, 0f) + across * side;
+        number.GetComponent<DamageNumber>()!.Init(value, killing ? KillColour : HitColour, killing);
+    }
+
+    private static readonly Colour HitColour = Colour.FromHex("#fff3c4");
+    private static readonly Colour KillColour = Colour.FromHex("#ffb13d");
 
     // Each limb hangs from the main body at its joint as it stands now; done once.
     private void LetBodiesGo()

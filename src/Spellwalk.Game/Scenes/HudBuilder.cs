@@ -24,7 +24,10 @@ internal static class HudBuilder
     private static readonly Colour Shade = new(0.05f, 0.07f, 0.12f, 0.45f);
 
     /// <summary>What the HUD hands to the managers and the developer tools.</summary>
-    public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface);
+    public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface, MuteToggle Mute);
+
+    /// <summary>The idle screen's sound switch: its control, glyph and label.</summary>
+    public sealed record MuteToggle(Button Control, Image Glyph, Text Label);
 
     public static Hud Build(Scene scene, SettingsStore settings, Action play)
     {
@@ -97,6 +100,7 @@ internal static class HudBuilder
         idle.AddComponent<Image>(i => i.Colour = Colour.Clear);
         var tapToPlay = idle.AddComponent<Button>();
         tapToPlay.OnClick += play;
+        var mute = MuteControl(scene, idle, tile);
         var hint = Element(scene, idle, "TapToPlay");
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
         Label(scene, hint, "Text", "tap to play", 84f);
@@ -121,7 +125,38 @@ internal static class HudBuilder
             m.spells = slots;
             m.SpellHolder = holderRect;
         });
-        return new Hud(manager, [tapToPlay, next, retry], surface);
+        foreach (var control in (ReadOnlySpan<Button>)[tapToPlay, next, retry])
+            control.OnClick += () => scene.Audio.Play(SoundBankBuilder.Button);
+        return new Hud(manager, [tapToPlay, next, retry], surface, mute);
+    }
+
+    // Top left of the idle screen, clear of the caption and the counter; it takes its own presses, so a tap on it
+    // does not start the level.
+    private static MuteToggle MuteControl(Scene scene, SceneObject idle, Sprite tile)
+    {
+        var toggle = Element(scene, idle, "MuteToggle");
+        toggle.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(30f, 70f), new Vector2(130f, 130f));
+        toggle.AddComponent<Image>(i =>
+        {
+            i.Sprite = tile;
+            i.Colour = Shade;
+        });
+        var glyphObject = Element(scene, toggle, "Glyph");
+        glyphObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(86f, 86f));
+        var glyph = glyphObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = IconPainter.PaintSpeaker();
+            i.RaycastTarget = false;
+        });
+        var labelObject = Element(scene, toggle, "Label");
+        labelObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 40f));
+        var label = labelObject.AddComponent<Text>(t =>
+        {
+            t.FontSize = 30f;
+            t.Colour = Ink;
+            t.RaycastTarget = false;
+        });
+        return new MuteToggle(toggle.AddComponent<Button>(), glyph, label);
     }
 
     // Slot i sits at 200 (i + 1) from the holder's left edge, so a holder of 200 n + 200 centres n slots.

@@ -28,6 +28,7 @@ public static class PersistentScene
     {
         scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
         scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
+        SoundBankBuilder.AddTo(scene.Audio);
 
         scene.Ui.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
         var hud = HudBuilder.Build(scene, settings, static () => GameManager.Instance.Play());
@@ -54,6 +55,14 @@ public static class PersistentScene
         path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        var sound = scene.CreateObject(nameof(SoundController)).AddComponent<SoundController>(c =>
+        {
+            c.settings = settings;
+            c.mutedForRun = options.Mute;
+            c.toggleLabel = hud.Mute.Label;
+            c.toggleImage = hud.Mute.Glyph;
+        });
+        hud.Mute.Control.OnClick += sound.ToggleMute;
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
@@ -104,6 +113,7 @@ public static class PersistentScene
         view.Transform.LocalPosition = new Vector3(0f, CameraHeight, -CameraBack);
         view.Transform.LocalRotation = Transform.LookRotation(new Vector3(0f, -CameraHeight, CameraBack + CameraLookAhead), Vector3.UnitY);
         view.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        view.AddComponent<CameraShake>();
         return rig;
     }
 
