@@ -18,7 +18,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDataDirectory;
 
-    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false)
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false, bool mute = false)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -29,6 +29,7 @@ public sealed class GameFixture : IDisposable
             DataDirectory = DataDirectory,
             Seed = seed,
             AutoPlay = autoPlay,
+            Mute = mute,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)

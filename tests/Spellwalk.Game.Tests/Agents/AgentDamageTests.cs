@@ -60,7 +60,8 @@ public sealed class AgentDamageTests
         using var arena = new Arena();
         var enemy = arena.SpawnStarted(Arena.Kind(health: 10), Far);
         enemy.Damage(10f);
-        arena.Step(30);
+        // Long enough for the killing blow's damage number to have floated away with its tweens.
+        arena.Step(60);
         var ragdoll = enemy.stateMachine!.CurrentState!;
         enemy.stateMachine.Burn(4f);
         Assert.Equal(4f, ragdoll.Duration);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Content;
+using Controllers;
+using DataAssets.Spells.Effects;
+using Managers;
+using Objects;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Game.Tests.Agents;
+using Spellwalk.Game.Tests.Spellcasting;
+
+namespace Spellwalk.Game.Tests.Juice;
+
+public sealed class HitFeedbackTests
+{
+    private static Enemy Spawn(CastingGame play, float health, Vector3 at) =>
+        EnemyModelBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
+
+    [Fact]
+    public void A_killing_strike_flashes_numbers_and_shakes_and_each_element_sounds_its_own()
+    {
+        using var play = new CastingGame();
+        var effect = (MomentaryDelayedEffect)play.Slot(0).effect;
+        play.PressAndDrag(play.Slot(0), play.OverGround);
+        var p = play.GroundUnder(play.OverGround);
+        play.Game.Release();
+        var dies = Spawn(play, effect.effectDamage, p + new Vector3(0.5f, 0f, 0f));
+        var lives = Spawn(play, effect.effectDamage + 20f, p - new Vector3(0.5f, 0f, 0f));
+        var shake = Camera.MainOf(play.Scene)!.SceneObject.GetComponent<CameraShake>()!;
+        var taken = new List<Spellwalk.Engine.Audio.SoundRequest>();
+        play.Scene.Audio.TakeRequests(taken);
+        Assert.Contains(taken, r => r.Name == SoundBankBuilder.Cast);
+
+        play.Game.StepUntil(() => play.LevelChild($"{effect.name}Strike") is not null, what: "the strike");
+
+        // Both flare white at once; the grey of death is the death flash's own colour, not the hit's.
+        Assert.All(new[] { dies, lives }, e => Assert.All(e._meshRenderer.materials, m => Assert.True(m.Flash > 0.5f)));
+        var numbers = LevelManager.Instance.currentLevel!.Children.Where(c => c.Name == "DamageNumber").ToList();
+        Assert.Equal(2, numbers.Count);
+        Assert.All(numbers, n => Assert.Equal(effect.effectDamage.ToString(System.Globalization.CultureInfo.InvariantCulture), n.GetComponent<WorldText>()!.Text));
+        // Side by side, not one over the other.
+        Assert.NotEqual(numbers[0].Transform.Position, numbers[1].Transform.Position);
+        play.Scene.Audio.TakeRequests(taken);
+        Assert.Contains(taken, r => r.Name == SoundBankBuilder.StrikeFire);
+        Assert.Contains(taken, r => r.Name == SoundBankBuilder.Hit);
+        Assert.Contains(taken, r => r.Name == SoundBankBuilder.EnemyDeath);
+
+        play.Game.Step();
+        Assert.NotEqual(Vector3.Zero, shake.Offset);
+
+        play.Game.Step(60);
+        Assert.All(lives._meshRenderer.materials, m => Assert.Equal(0f, m.Flash));
+        Assert.Equal(Vector3.Zero, shake.Offset);
+        Assert.DoesNotContain(LevelManager.Instance.currentLevel!.Children, c => c.Name == "DamageNumber");
+    }
+
+    [Theory]
+    [InlineData("flame", "fire", SoundBankBuilder.StrikeFire)]
+    [InlineData("snowflake", "frost", SoundBankBuilder.StrikeFrost)]
+    [InlineData("bolt", "lightning", SoundBankBuilder.StrikeLightning)]
+    [InlineData("orb", "", SoundBankBuilder.Strike)]
+    public void Each_glyph_strikes_in_the_look_and_sound_of_its_element(string glyph, string element, string sound)
+    {
+        Assert.Equal(element, StrikeVisualsBuilder.ElementOf(glyph));
+        Assert.Equal(sound, StrikeVisualsBuilder.SoundOf(element));
+    }
+
+    [Fact]
+    public void Popups_near_each_other_stack_instead_of_printing_over_each_other()
+    {
+        using var play = new CastingGame();
+        var effect = play.Slot(0).effect;
+        var first = effect.MakeInstance();
+        var second = effect.MakeInstance();
+        var at = new Vector3(0f, 1f, 12f);
+        first.OnPerfect(at);
+        play.Game.Step();
+        second.OnPerfect(at + new Vector3(0.6f, 0f, 0.4f));
+        play.Game.Step(2);
+
+        float Lift(DataAssets.Effect e) => e.perfectUIInstance!.GetComponent<PopupSpacer>()!.spacer.LocalPosition.Y;
+        Assert.Equal(PopupSpacer.HeadClearance, Lift(first), 1e-4f);
+        Assert.True(Lift(second) >= Lift(first) + PopupSpacer.StackStep - 1e-4f, $"{Lift(second)} over {Lift(first)}");
+    }
+}
