@@ -89,6 +89,7 @@ public sealed class Enemy : Agent, IElementalAlignment
         var coin = Scene.Instantiate(coinPrefab, LevelManager.Instance.currentLevel);
         coin.Transform.SetPositionAndRotation(position, rotation);
         isDead = true;
+        Darken();
         // At once rather than at the ragdoll's first tick: the push of the blow that killed it must move the body.
         LetBodiesGo();
     }
@@ -123,6 +124,20 @@ public sealed class Enemy : Agent, IElementalAlignment
         InitAgent();
         PlayAnimation(EnemyAnimIdle, true);
         HpBarController.Init(_currentHealth);
+    }
+
+    // The parts past the two the death flash greys keep their hue, darker: a fallen enemy still reads as its kind.
+    private void Darken()
+    {
+        var materials = _meshRenderer.materials;
+        for (var i = 2; i < materials.Length; i++)
+        {
+            var m = materials[i];
+            var c = m.MainColour;
+            var to = new Colour(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A);
+            m.Emissive = false;
+            Scene.Tweens.To(() => m.MainColour, v => m.MainColour = v, to, 0.3f).SetTarget(this);
+        }
     }
 
     // The model flares white and settles back; a flash of its own, so the death flash's colours are left alone.

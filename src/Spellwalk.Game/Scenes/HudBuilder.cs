@@ -83,7 +83,7 @@ internal static class HudBuilder
         // Spell slots.
         var holder = Element(scene, surface, "SpellHolder");
         var holderRect = holder.GetComponent<RectTransform>()!;
-        holderRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(SlotSize * 2f, 260f));
+        holderRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(SlotSize * 2f, 236f));
         holder.AddComponent<Image>(i =>
         {
             i.Sprite = tile;

@@ -19,10 +19,13 @@ namespace Scenes;
 /// </summary>
 public static class PersistentScene
 {
-    private const float CameraHeight = 8.5f;
+    // High and looking down just ahead of the mage, with a wide lens: the mage stands a little below the middle of
+    // the screen, so chasers closing in from behind stay in view above the slot row.
+    private const float CameraHeight = 9f;
     private const float CoinReach = 3.5f;
     private const float CameraBack = 7f;
-    private const float CameraLookAhead = 5f;
+    private const float CameraLookAhead = 3.5f;
+    private const float CameraFieldOfView = 62f;
 
     public static void Build(Scene scene, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
     {
@@ -112,7 +115,7 @@ public static class PersistentScene
         var view = scene.CreateObject("Main Camera", rig);
         view.Transform.LocalPosition = new Vector3(0f, CameraHeight, -CameraBack);
         view.Transform.LocalRotation = Transform.LookRotation(new Vector3(0f, -CameraHeight, CameraBack + CameraLookAhead), Vector3.UnitY);
-        view.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        view.AddComponent<Camera>(c => c.FieldOfView = CameraFieldOfView);
         view.AddComponent<CameraShake>();
         return rig;
     }
