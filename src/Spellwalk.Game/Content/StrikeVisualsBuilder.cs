@@ -47,7 +47,7 @@ public static class StrikeVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        GroundMark(root, Scorch, Colour.FromHex("#2b1208").WithAlpha(0.55f), radius * 2.1f, 1.6f, grow: false);
+        GroundMark(root, Scorch, Colour.FromHex("#2b1208").WithAlpha(0.3f), radius * 1.8f, 1.2f, grow: false);
         GroundMark(root, Scorch, Colour.FromHex("#ff8a1f").WithAlpha(0.5f), radius * 2.2f, 0.5f, grow: true);
         var blast = Part(root, "Blast", Mesh.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(radius * 0.6f, 0.5f, radius * 0.6f),
             new Material(Colour.FromHex("#ffd54a").WithAlpha(0.9f)) { Emissive = true });
@@ -82,17 +82,16 @@ public static class StrikeVisualsBuilder
         });
         Particles(root, "Smoke", p =>
         {
-            p.BurstCount = 14;
-            p.Lifetime = 1.5f;
-            p.StartSpeed = 1.2f;
-            p.Spread = 30f;
-            p.Radius = radius * 0.6f;
-            p.Gravity = new Vector3(0f, 0.8f, 0f);
-            p.StartColour = Colour.FromHex("#5d4037").WithAlpha(0.5f);
-            p.EndColour = Colour.FromHex("#9e9e9e").WithAlpha(0f);
-            p.StartSize = 0.5f;
-            p.EndSize = 1.3f;
-            p.Shape = ParticleShape.Quad;
+            p.BurstCount = 10;
+            p.Lifetime = 1.3f;
+            p.StartSpeed = 1.4f;
+            p.Spread = 25f;
+            p.Radius = radius * 0.5f;
+            p.Gravity = new Vector3(0f, 1f, 0f);
+            p.StartColour = Colour.FromHex("#6d4c41").WithAlpha(0.3f);
+            p.EndColour = Colour.FromHex("#bdbdbd").WithAlpha(0f);
+            p.StartSize = 0.4f;
+            p.EndSize = 1.1f;
         });
     });
 
@@ -130,9 +129,8 @@ public static class StrikeVisualsBuilder
             p.Gravity = new Vector3(0f, 0.3f, 0f);
             p.StartColour = Colour.FromHex("#e1f5fe").WithAlpha(0.55f);
             p.EndColour = Colour.FromHex("#81d4fa").WithAlpha(0f);
-            p.StartSize = 0.6f;
-            p.EndSize = 1.4f;
-            p.Shape = ParticleShape.Quad;
+            p.StartSize = 0.5f;
+            p.EndSize = 1.2f;
         });
         Particles(root, "Flakes", p =>
         {

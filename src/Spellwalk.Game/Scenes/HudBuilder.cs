@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Content;
+using Controllers;
 using Managers;
 using Objects;
 using Spellwalk.Engine.Rendering;
@@ -22,6 +23,9 @@ internal static class HudBuilder
     private const float SlotSize = 200f;
     private static readonly Colour Ink = Colour.FromHex("#ffffff");
     private static readonly Colour Shade = new(0.05f, 0.07f, 0.12f, 0.45f);
+
+    // Large panels get a tile of their own, so their corners stay round rather than stretched.
+    private static readonly Sprite Panel = IconPainter.PaintTile("panel", 256, 256, 44f);
 
     /// <summary>What the HUD hands to the managers and the developer tools.</summary>
     public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface, MuteToggle Mute);
@@ -108,10 +112,10 @@ internal static class HudBuilder
         var playScreen = Screen(scene, root, "PlayScreen");
 
         var win = Screen(scene, root, "WinScreen");
-        var next = EndScreen(scene, win, tile, "Level complete!", "Next level", Colour.FromHex("#43a047"), play);
+        var next = EndScreen(scene, win, tile, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
 
         var lose = Screen(scene, root, "LoseScreen");
-        var retry = EndScreen(scene, lose, tile, "The mage has fallen", "Retry", Colour.FromHex("#e53935"), play);
+        var retry = EndScreen(scene, lose, tile, new EndLook("The mage has fallen", "Catch your breath and try again.", "Retry", Colour.FromHex("#e53935"), IconPainter.PaintHeart(), 1), play);
 
         var manager = scene.CreateObject(nameof(UIManager)).AddComponent<UIManager>(m =>
         {
@@ -195,20 +199,85 @@ internal static class HudBuilder
         return spell;
     }
 
-    private static Button EndScreen(Scene scene, SceneObject screen, Sprite tile, string title, string control, Colour colour, Action play)
+    /// <summary>What sets one end screen apart: its words, its colour and the emblem over the title.</summary>
+    private sealed record EndLook(string Title, string Line, string Control, Colour Colour, Sprite Emblem, int Emblems);
+
+    // A dim over the whole world (bars and hints included), a card in the middle with the emblem, the title on a
+    // ribbon of the screen's colour, a line under it and a raised button.
+    private static Button EndScreen(Scene scene, SceneObject screen, Sprite tile, EndLook look, Action play)
     {
-        screen.AddComponent<Image>(i => i.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.4f));
-        var heading = Element(scene, screen, "Title");
-        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(1000f, 140f));
-        Label(scene, heading, "Text", title, 92f);
-        var button = Element(scene, screen, control.Replace(" ", "", StringComparison.Ordinal) + "Button");
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(560f, 160f));
-        button.AddComponent<Image>(i =>
+        screen.AddComponent<Image>(i => i.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.78f));
+        var card = Element(scene, screen, "Card");
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(900f, 860f));
+        card.AddComponent<Image>(i =>
+        {
+            i.Sprite = Panel;
+            i.Colour = new Colour(0.1f, 0.12f, 0.22f, 0.97f);
+            i.RaycastTarget = false;
+        });
+        card.AddComponent<PopIn>();
+
+        for (var k = 0; k < look.Emblems; k++)
+        {
+            var side = k - (look.Emblems - 1) / 2f;
+            var big = side == 0f;
+            var emblem = Element(scene, card, "Emblem");
+            var size = big ? 230f : 170f;
+            emblem.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(side * 220f, big ? 40f : 90f), new Vector2(size, size));
+            emblem.AddComponent<Image>(i =>
+            {
+                i.Sprite = look.Emblem;
+                i.RaycastTarget = false;
+            });
+        }
+
+        var ribbon = Element(scene, card, "Ribbon");
+        ribbon.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(980f, 150f));
+        ribbon.AddComponent<Image>(i =>
         {
             i.Sprite = tile;
-            i.Colour = colour;
+            i.Colour = look.Colour;
+            i.RaycastTarget = false;
         });
-        Label(scene, button, "Text", control, 72f);
+        var heading = Element(scene, ribbon, "Title");
+        heading.GetComponent<RectTransform>()!.StretchToParent();
+        Label(scene, heading, "Text", look.Title, 84f);
+        var line = Element(scene, card, "Line");
+        line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(860f, 80f));
+        Label(scene, line, "Text", look.Line, 46f).Colour = new Colour(0.85f, 0.88f, 0.95f);
+
+        // On the screen itself (over the card's lower part), where the screen's controls are looked up.
+        var button = Element(scene, screen, look.Control.Replace(" ", "", StringComparison.Ordinal) + "Button");
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.48f), new Vector2(0f, 250f), new Vector2(600f, 170f));
+        button.AddComponent<PopIn>();
+        // The darker edge under the face makes it read as something to press.
+        var edge = Element(scene, button, "Edge");
+        edge.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(600f, 170f));
+        edge.AddComponent<Image>(i =>
+        {
+            i.Sprite = tile;
+            i.Colour = Colour.Lerp(look.Colour, Colour.Black, 0.45f);
+            i.RaycastTarget = false;
+        });
+        var face = Element(scene, button, "Face");
+        face.GetComponent<RectTransform>()!.StretchToParent();
+        face.AddComponent<Image>(i =>
+        {
+            i.Sprite = tile;
+            i.Colour = look.Colour;
+            i.RaycastTarget = false;
+        });
+        var shine = Element(scene, button, "Shine");
+        shine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(560f, 60f));
+        shine.AddComponent<Image>(i =>
+        {
+            i.Sprite = tile;
+            i.Colour = Colour.White.WithAlpha(0.18f);
+            i.RaycastTarget = false;
+        });
+        Label(scene, button, "Text", look.Control, 72f);
+        // The press target: the button's own clear image under its parts.
+        button.AddComponent<Image>(i => i.Colour = Colour.Clear);
         var b = button.AddComponent<Button>();
         b.OnClick += play;
         return b;
