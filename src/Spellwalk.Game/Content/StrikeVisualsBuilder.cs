@@ -99,12 +99,12 @@ public static class StrikeVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        GroundMark(root, Scorch, Colour.FromHex("#e3f8ff").WithAlpha(0.55f), radius * 2f, 1.8f, grow: false);
+        GroundMark(root, Scorch, Colour.FromHex("#d6f4ff").WithAlpha(0.3f), radius * 1.9f, 1.6f, grow: false);
         var ring = GroundMark(root, Frost, Colour.FromHex("#ffffff").WithAlpha(0.9f), radius * 2.3f, 0.6f, grow: true);
         ring.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
         // Shards on a golden-angle spiral: spread evenly over the circle without a visible pattern.
         const int shards = 9;
-        var ice = new Material(Colour.FromHex("#b3ecff").WithAlpha(0.92f));
+        var ice = new Material(Colour.FromHex("#7fd6ff"));
         var core = new Material(Colour.FromHex("#e8fbff"));
         for (var i = 0; i < shards; i++)
         {
@@ -115,7 +115,7 @@ public static class StrikeVisualsBuilder
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(-at.Z, 0f, at.X) + new Vector3(0.001f, 0f, 0f)), distance / radius * 0.5f);
             var shard = Part(root, $"Shard{i}", Mesh.Cone, at, Vector3.Zero, i % 3 == 0 ? core : ice);
             shard.Transform.LocalRotation = tilt;
-            var size = new Vector3(0.35f, height, 0.35f);
+            var size = new Vector3(0.55f, height * 1.2f, 0.55f);
             scene.Tweens.ScaleTo(shard.Transform, size, 0.16f).SetDelay(i * 0.015f).SetEase(Ease.OutBack);
             scene.Tweens.ScaleTo(shard.Transform, size with { Y = 0f }, 0.3f).SetDelay(1.1f).SetEase(Ease.InQuad);
         }
@@ -152,7 +152,7 @@ public static class StrikeVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        GroundMark(root, Scorch, Colour.FromHex("#1a1030").WithAlpha(0.5f), radius * 1.8f, 1.4f, grow: false);
+        GroundMark(root, Scorch, Colour.FromHex("#1a1030").WithAlpha(0.3f), radius * 1.6f, 1.2f, grow: false);
         GroundMark(root, Frost, Colour.FromHex("#e1d5ff").WithAlpha(0.9f), radius * 2.4f, 0.35f, grow: true);
         var flash = Part(root, "Flash", Mesh.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.4f),
             new Material(Colour.FromHex("#fffde7").WithAlpha(0.85f)) { Emissive = true });
@@ -162,16 +162,16 @@ public static class StrikeVisualsBuilder
         // The bolt: a zigzag of thin glowing segments from the sky to the aimed point, flickering out.
         ReadOnlySpan<Vector2> kinks = [new(0.0f, 14f), new(0.7f, 11f), new(-0.5f, 8.5f), new(0.6f, 6f), new(-0.4f, 3.5f), new(0.3f, 1.6f), new(0f, 0f)];
         var glow = new Material(Colour.FromHex("#fff9c4")) { Emissive = true };
-        var halo = new Material(Colour.FromHex("#b388ff").WithAlpha(0.45f)) { Emissive = true };
+        var halo = new Material(Colour.FromHex("#d1c4ff").WithAlpha(0.35f)) { Emissive = true };
         var bolt = scene.CreateObject("Bolt", root);
         for (var i = 0; i < kinks.Length - 1; i++)
         {
             var a = new Vector3(kinks[i].X, kinks[i].Y, kinks[i].X * 0.4f);
             var b = new Vector3(kinks[i + 1].X, kinks[i + 1].Y, kinks[i + 1].X * 0.4f);
-            Segment(bolt, a, b, 0.12f, glow);
-            Segment(bolt, a, b, 0.4f, halo);
+            Segment(bolt, a, b, 0.2f, glow);
+            Segment(bolt, a, b, 0.5f, halo);
         }
-        scene.Tweens.To(() => 0f, t => bolt.SetActive(t < 0.18f || t is > 0.26f and < 0.34f), 1f, 0.42f).SetEase(Ease.Linear).SetTarget(bolt);
+        scene.Tweens.To(() => 0f, t => bolt.SetActive(t < 0.45f || t is > 0.55f and < 0.7f), 1f, 0.55f).SetEase(Ease.Linear).SetTarget(root);
 
         Particles(root, "Sparks", p =>
         {
