@@ -98,6 +98,8 @@ internal static class HudBuilder
         for (var i = 0; i < slots.Length; i++)
             slots[i] = Slot(scene, holder, i);
 
+        CoinFlights(scene, root, coinIcon.GetComponent<RectTransform>()!);
+
         // Screens, over the rest.
         var idle = Screen(scene, root, "IdleScreen");
         // A clear image over the whole screen: a tap anywhere on the idle screen is a tap on its control.
@@ -132,6 +134,35 @@ internal static class HudBuilder
         foreach (var control in (ReadOnlySpan<Button>)[tapToPlay, next, retry])
             control.OnClick += () => scene.Audio.Play(SoundBankBuilder.Button);
         return new Hud(manager, [tapToPlay, next, retry], surface, mute);
+    }
+
+    // Coin pictures that fly from a banked coin into the counter: anchored at the canvas's top left, so their
+    // position is in canvas units from there.
+    private static void CoinFlights(Scene scene, SceneObject root, RectTransform counterIcon)
+    {
+        var holder = Element(scene, root, "CoinFlights");
+        holder.GetComponent<RectTransform>()!.StretchToParent();
+        var coin = IconPainter.PaintCoin();
+        var pictures = new RectTransform[8];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var o = Element(scene, holder, "FlyingCoin");
+            var rect = o.GetComponent<RectTransform>()!;
+            rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(84f, 84f));
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            o.AddComponent<Image>(img =>
+            {
+                img.Sprite = coin;
+                img.RaycastTarget = false;
+            });
+            o.SetActive(false);
+            pictures[i] = rect;
+        }
+        holder.AddComponent<CoinFlightController>(c =>
+        {
+            c.pictures = pictures;
+            c.target = counterIcon;
+        });
     }
 
     // Top left of the idle screen, clear of the caption and the counter; it takes its own presses, so a tap on it
