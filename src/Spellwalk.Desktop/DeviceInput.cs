@@ -3,37 +3,58 @@ using Spellwalk.Engine.Input;
 
 namespace Spellwalk.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and wheel into the scene's input before each tick. The left button is the finger.</summary>
+/// <summary>Reads the window's keyboard, mouse and wheel into one <see cref="InputFrame"/> before each tick. The left button is the finger.</summary>
 internal static class DeviceInput
 {
     private static readonly (Key Key, KeyboardKey Device)[] Keys = BuildKeys();
 
-    public static void Feed(InputState input)
+    private static readonly Dictionary<int, Key> ByDevice = Keys.ToDictionary(k => (int)k.Device, k => k.Key);
+
+    private static readonly (MouseButtons Button, MouseButton Device)[] Buttons =
+    [
+        (MouseButtons.Left, MouseButton.Left), (MouseButtons.Right, MouseButton.Right), (MouseButtons.Middle, MouseButton.Middle),
+    ];
+
+    /// <summary>This frame's keyboard, mouse and wheel, read from the window.</summary>
+    public static InputFrame Read()
     {
-        // A press and release between two frames (a quick tap) still shows as pressed for one frame.
+        var held = KeySet.Empty;
+        var pressed = KeySet.Empty;
         foreach (var (key, device) in Keys)
         {
-            var down = Raylib.IsKeyDown(device);
-            if ((down || Raylib.IsKeyPressed(device)) && !input.IsKeyHeld(key))
-                input.KeyDown(key);
-            if (!down && input.IsKeyHeld(key))
-                input.KeyUp(key);
+            if (Raylib.IsKeyDown(device))
+                held = held.With(key);
+            if (Raylib.IsKeyPressed(device))
+                pressed = pressed.With(key);
         }
-        input.MoveMouse(Raylib.GetMousePosition());
-        Button(input, 0, MouseButton.Left);
-        Button(input, 1, MouseButton.Right);
-        Button(input, 2, MouseButton.Middle);
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-            input.Scroll(wheel);
-    }
-
-    private static void Button(InputState input, int button, MouseButton device)
-    {
-        var down = Raylib.IsMouseButtonDown(device);
-        if (Raylib.IsMouseButtonPressed(device) && !input.IsMouseButtonHeld(button))
-            input.SetMouseButton(button, true);
-        input.SetMouseButton(button, down);
+        // Raylib's key state misses a tap that goes down and up between two frames; its queue of presses does not.
+        for (var device = Raylib.GetKeyPressed(); device != 0; device = Raylib.GetKeyPressed())
+        {
+            if (ByDevice.TryGetValue(device, out var key))
+                pressed = pressed.With(key);
+        }
+        var buttonsHeld = MouseButtons.None;
+        var buttonsPressed = MouseButtons.None;
+        var buttonsReleased = MouseButtons.None;
+        foreach (var (button, device) in Buttons)
+        {
+            if (Raylib.IsMouseButtonDown(device))
+                buttonsHeld |= button;
+            if (Raylib.IsMouseButtonPressed(device))
+                buttonsPressed |= button;
+            if (Raylib.IsMouseButtonReleased(device))
+                buttonsReleased |= button;
+        }
+        return new InputFrame
+        {
+            KeysHeld = held,
+            KeysPressed = pressed,
+            ButtonsHeld = buttonsHeld,
+            ButtonsPressed = buttonsPressed,
+            ButtonsReleased = buttonsReleased,
+            MousePosition = Raylib.GetMousePosition(),
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

@@ -24,17 +24,19 @@ internal static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
+        var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries)." };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), or {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer.",
+            Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
             DefaultValueFactory = _ => GameScene,
         };
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps, mute,
+            exportIcon,
         };
-        root.SetAction(parsed => Run(new DesktopOptions
+        root.SetAction(parsed => parsed.GetValue(exportIcon) is { } icon ? ExportIcon(icon) : Run(new DesktopOptions
         {
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
@@ -52,6 +54,16 @@ internal static class Program
             Mute = parsed.GetValue(mute),
         }));
         return root.Parse(args).Invoke();
+    }
+
+    private static int ExportIcon(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !WindowIcon.Export(file))
+        {
+            Console.Error.WriteLine($"--export-icon {file}: cannot write a PNG there.");
+            return ExitCodes.Usage;
+        }
+        return ExitCodes.Ok;
     }
 
     private static int Run(DesktopOptions options)
@@ -107,8 +119,10 @@ internal static class Program
             return "--width and --height must be at least 64.";
         if (options.TargetFps < 0)
             return "--fps must not be negative.";
-        if (options.Scene != GameScene && (Rendering.RenderDemo.CubeCount(options.Scene) is null || options.Headless))
-            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene} or {Rendering.RenderDemo.SceneName}).";
+        var lookingScene = options.Scene == DevTools.ElementShowcase.SceneName || options.Scene == OrbitScene.SceneName
+            || Rendering.RenderDemo.CubeCount(options.Scene) is not null;
+        if (options.Scene != GameScene && (!lookingScene || options.Headless))
+            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
         return null;

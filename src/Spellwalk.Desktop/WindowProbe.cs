@@ -55,7 +55,7 @@ internal static class WindowProbe
         };
         // Run through the dotnet host, the program's dll comes first; as its own executable, nothing is needed.
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(WindowProbe).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowProbe).Assembly.GetName().Name + ".dll"));
         start.Environment[Variable] = mode;
         try
         {

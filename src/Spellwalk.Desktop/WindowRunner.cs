@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Content;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -32,8 +33,14 @@ internal static class WindowRunner
 
         // Content and data first: a broken file stops the run before a window flashes up.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
-        using var session = demoCubes is null ? GameSession.Create(sessionOptions) : null;
-        var scene = session?.Scene ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        var orbit = options.Scene == OrbitScene.SceneName;
+        using var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
+        var scene = session?.Scene
+            ?? (orbit
+                ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
+                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+            DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,6 +54,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
             using var text = TextPainter.Load(scene.Log);
             using var audio = AudioPlayback.Open(scene);
@@ -78,6 +86,8 @@ internal static class WindowRunner
         }
 
         scene.Drawing += DrawScene;
+        var capture = new WindowScreenCapture(scene.Log, Console.Error);
+        scene.ScreenCapture = capture;
         var frames = 0;
         var fpsFrames = 0;
         var fpsSince = Raylib.GetTime();
@@ -88,12 +98,13 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                DeviceInput.Feed(scene.Input);
+                scene.Input.Apply(DeviceInput.Read());
                 TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
                 scene.Tick(Raylib.GetFrameTime());
                 frames++;
+                capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
                     Capture(file, scene);
                 Raylib.EndDrawing();
@@ -116,6 +127,7 @@ internal static class WindowRunner
         finally
         {
             scene.Drawing -= DrawScene;
+            scene.ScreenCapture = null;
         }
         return ExitCodes.Ok;
     }

@@ -4,6 +4,7 @@ using Managers;
 using Scenes;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Hosting;
+using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
 using Spellwalk.Engine.Ui;
@@ -119,6 +120,39 @@ public sealed class GameFixture : IDisposable
         Scene.Input.SetMouseButton(0, false);
         Step();
     }
+
+    /// <summary>Presses <paramref name="key"/> for one frame (down, a frame, up).</summary>
+    public void PressKey(Key key)
+    {
+        Scene.Input.KeyDown(key);
+        Step();
+        Scene.Input.KeyUp(key);
+    }
+
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void HoldKey(Key key, int frames)
+    {
+        Scene.Input.KeyDown(key);
+        Step(frames);
+        Scene.Input.KeyUp(key);
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) and runs a frame.</summary>
+    public void Wheel(float notches)
+    {
+        Scene.Input.Scroll(notches);
+        Step();
+    }
+
+    /// <summary>Moves the mouse to <paramref name="screenPoint"/> and puts <paramref name="button"/> (0 left, 1 right, 2 middle) down there, without running a frame.</summary>
+    public void MouseDown(int button, Vector2 screenPoint)
+    {
+        Scene.Input.MoveMouse(screenPoint);
+        Scene.Input.SetMouseButton(button, true);
+    }
+
+    /// <summary>Lets <paramref name="button"/> go, without running a frame.</summary>
+    public void MouseUp(int button) => Scene.Input.SetMouseButton(button, false);
 
     /// <summary>A press and a release on one point: a tap.</summary>
     public void Tap(Vector2 screenPoint)

@@ -1,3 +1,4 @@
+using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Engine.Hosting;
@@ -44,6 +45,13 @@ public sealed class HeadlessHost
             Scene.Tick(FrameSeconds);
             Frames++;
         }
+    }
+
+    /// <summary>Runs one frame with <paramref name="input"/> as its keyboard and mouse, as a window host feeds its devices.</summary>
+    public void Step(in InputFrame input)
+    {
+        Scene.Input.Apply(input);
+        Step();
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if <paramref name="maxFrames"/> ran out.</summary>

@@ -1,6 +1,7 @@
 using Spellwalk.Engine.Animation;
 using Spellwalk.Engine.Audio;
 using Spellwalk.Engine.Diagnostics;
+using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
@@ -85,6 +86,15 @@ public sealed partial class Scene
 
     /// <summary>The scene's sound bank, the playbacks asked for and the mute switch; a host with a device plays them.</summary>
     public AudioSystem Audio { get; } = new();
+
+    /// <summary>Where the host saves what the window shows; null without a window.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>
+    /// Wall-clock time for what a person reads (the date in a screenshot's name), never for game rules. The system's
+    /// clock unless a host or test sets another.
+    /// </summary>
+    public TimeProvider LocalTime { get; set; } = TimeProvider.System;
 
     /// <summary>Sky, ambient and directional light the host draws the scene with.</summary>
     public RenderSettings RenderSettings { get; } = new();

@@ -51,5 +51,6 @@ public static class CoinBuilder
             r.Mesh = Mesh.Cylinder;
             r.Material = new Material(CoinColour) { Emissive = true };
         });
+        WaterSplashBuilder.AddTo(o, size: 0.4f);
     }
 }

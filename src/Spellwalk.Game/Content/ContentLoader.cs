@@ -48,7 +48,8 @@ public static class ContentLoader
         if (pool is null)
             return null;
 
-        var spells = ReadSpells(dir, faults);
+        var alignments = AlignmentReader.ReadAll(dir, faults);
+        var spells = ReadSpells(dir, faults, alignments);
         var casting = SpellReader.ReadCasting(dir, faults);
         var levels = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
@@ -98,13 +99,14 @@ public static class ContentLoader
             PlayerData = player,
             Levels = levels,
             Spells = spells,
+            Alignments = alignments,
             Enemies = enemies,
             Casting = casting,
         };
     }
 
     // Every spell file is read, used or not, so a broken one is found before a level needs it.
-    private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults)
+    private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
         var spells = new Dictionary<string, SpellData>();
         var folder = Path.Combine(dir, "spells");
@@ -118,7 +120,7 @@ public static class ContentLoader
                 faults.Add($"spells/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
                 continue;
             }
-            if (SpellReader.Read(dir, name, faults) is { } spell)
+            if (SpellReader.Read(dir, name, faults, alignments) is { } spell)
                 spells[name] = spell;
         }
         SpellReader.LinkSecondaryEffects(spells, faults);

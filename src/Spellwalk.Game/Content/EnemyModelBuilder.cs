@@ -44,6 +44,7 @@ internal static class EnemyModelBuilder
         var bar = HealthBar(scene, root, data.modelSize + BarAboveHead, EnemyBarFill);
         // On the body, so that it splashes where the fallen body sinks.
         var splash = Splash(scene, rig.Body.SceneObject);
+        WaterSplashBuilder.AddTo(rig.Body.SceneObject);
         var animator = root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
         var machine = root.AddComponent<StateMachine>();
         var nav = root.AddComponent<NavAgent>(n => n.Speed = data.MoveSpeed);
@@ -66,6 +67,29 @@ internal static class EnemyModelBuilder
         });
     }
 
+    /// <summary>
+    /// A model of <paramref name="data"/> alone, posed by its animator, at <paramref name="position"/> under
+    /// <paramref name="parent"/>: no agent, state machine or navigation, for a scene that only shows it.
+    /// </summary>
+    public static SceneObject BuildModel(Scene scene, SceneObject parent, EnemyData data, Vector3 position)
+    {
+        var root = scene.CreateObject($"Model-{data.name}", parent);
+        root.Transform.LocalPosition = position;
+        Rig(scene, root, data);
+        root.AddComponent<Animator>(a => a.Controller = EnemyPoses);
+        return root;
+    }
+
+    /// <summary>The mage's model alone, posed by its animator, like <see cref="BuildModel"/>.</summary>
+    public static SceneObject BuildMageModel(Scene scene, SceneObject parent, Vector3 position)
+    {
+        var root = scene.CreateObject("Model-mage", parent);
+        root.Transform.LocalPosition = position;
+        MageModelBuilder.Build(scene, root);
+        root.AddComponent<Animator>(a => a.Controller = MagePoses);
+        return root;
+    }
+
     /// <summary>Gives the mage object (with its model built) the agent parts and the <see cref="Player"/> component.</summary>
     public static Player EquipMage(Scene scene, SceneObject mage, PlayerData data)
     {
@@ -82,6 +106,7 @@ internal static class EnemyModelBuilder
             c.Center = new Vector3(0f, 0.15f, 0f);
         });
         var parentBody = body.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        WaterSplashBuilder.AddTo(body);
         var renderers = new List<MeshRenderer>();
         model.GetComponentsInChildren(renderers);
         var materials = new List<Material>();

@@ -19,6 +19,9 @@ public sealed class GameContent
     /// <summary>The checked spells by name.</summary>
     public required IReadOnlyDictionary<string, SpellData> Spells { get; init; }
 
+    /// <summary>The elemental statuses by name.</summary>
+    public IReadOnlyDictionary<string, Alignment> Alignments { get; init; } = new Dictionary<string, Alignment>();
+
     /// <summary>How casting feels (casting.json).</summary>
     public CastingSettings Casting { get; init; } = new();
 }

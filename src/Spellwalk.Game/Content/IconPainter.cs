@@ -13,7 +13,7 @@ public static class IconPainter
     public const int Size = 128;
 
     /// <summary>The glyphs an icon may show.</summary>
-    public static readonly string[] Glyphs = ["flame", "snowflake", "bolt", "orb", "arrow", "spiral"];
+    public static readonly string[] Glyphs = ["flame", "snowflake", "bolt", "orb", "arrow", "spiral", "egg"];
 
     public static Sprite Paint(string name, string glyph, Colour colour, Colour background)
     {
@@ -169,6 +169,7 @@ public static class IconPainter
         "orb" => p => MathF.Min(Circle(p, Vector2.Zero, 0.42f), MathF.Abs(Circle(p, Vector2.Zero, 0.6f)) - 0.04f),
         "arrow" => Arrow,
         "spiral" => Spiral,
+        "egg" => Egg,
         _ => throw new ArgumentException($"unknown glyph '{glyph}'", nameof(glyph)),
     };
 
@@ -232,6 +233,26 @@ public static class IconPainter
         var t = (r - 0.1f * (a + MathF.PI)) / turn;
         var d = MathF.Abs(t - MathF.Round(t)) * turn;
         return MathF.Max(d - 0.06f, r - 0.66f);
+    }
+
+    private static float Egg(Vector2 p)
+    {
+        // An egg, narrower at the top, with a zigzag crack across it and a spark of magic above.
+        var q = new Vector2(p.X * (p.Y > -0.05f ? 1f + 0.45f * (p.Y + 0.05f) : 1f), p.Y + 0.08f);
+        var shell = Circle(new Vector2(q.X, q.Y * 0.78f), Vector2.Zero, 0.46f);
+        var crack = float.MaxValue;
+        Span<Vector2> zig = [new(-0.5f, 0.02f), new(-0.28f, 0.14f), new(-0.1f, -0.02f), new(0.1f, 0.14f), new(0.28f, -0.02f), new(0.5f, 0.1f)];
+        for (var i = 0; i + 1 < zig.Length; i++)
+            crack = MathF.Min(crack, Segment(p, zig[i], zig[i + 1]) - 0.035f);
+        var spark = Sparkle(p - new Vector2(0.5f, 0.62f), 0.2f);
+        return MathF.Min(MathF.Max(shell, -crack), spark);
+    }
+
+    // A four-pointed star of the given reach.
+    private static float Sparkle(Vector2 p, float reach)
+    {
+        var a = Vector2.Abs(p);
+        return MathF.Min(Segment(a, Vector2.Zero, new Vector2(reach, 0f)), Segment(a, Vector2.Zero, new Vector2(0f, reach))) - 0.03f - 0.05f * MathF.Max(0f, 1f - a.Length() / (reach * 0.5f));
     }
 
     private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;

@@ -19,6 +19,8 @@ namespace Content;
 internal static class LevelTemplateBuilder
 {
     private const float StoneSpacing = 1.6f;
+    // Deeper than anything sinks before it is removed.
+    private const float WaterDepth = 30f;
     private static readonly Colour StoneColour = Colour.FromHex("#f1e3c4");
 
     public static Template Build(LevelDescription level, IReadOnlyDictionary<string, EnemyData>? enemyKinds = null)
@@ -276,6 +278,13 @@ internal static class LevelTemplateBuilder
         {
             r.Mesh = Mesh.Plane;
             r.Material = new Material(level.WaterColour);
+        });
+        // The volume under the surface tells what falls in (WaterSplash); it stops nothing.
+        water.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(1f, WaterDepth, 1f);
+            b.Center = new Vector3(0f, -WaterDepth / 2f, 0f);
         });
     }
 

@@ -12,6 +12,7 @@ public static class SoundBankBuilder
     public const string StrikeFire = "strike-fire";
     public const string StrikeFrost = "strike-frost";
     public const string StrikeLightning = "strike-lightning";
+    public const string StrikeHex = "strike-hex";
     public const string Strike = "strike";
     public const string Hit = "hit";
     public const string EnemyDeath = "enemy-death";
@@ -55,6 +56,12 @@ public static class SoundBankBuilder
             Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.09f, 1f, decay: 30f),
             Tone.Of(Waveform.Square, 70f, 32f, 0.02f, 0.7f, 0.45f, decay: 4f) with { Muffle = 0.92f },
             Tone.Of(Waveform.Noise, 0f, 0f, 0.04f, 1.1f, 0.9f, decay: 3f) with { Muffle = 0.95f });
+        yield return Sound(StrikeHex, 0.7f,
+            Tone.Of(Waveform.Sine, 300f, 1200f, 0f, 0.45f, 0.7f, decay: 3f),
+            Tone.Of(Waveform.Triangle, 450f, 1800f, 0.03f, 0.4f, 0.35f, decay: 4f),
+            Tone.Of(Waveform.Sine, 1568f, 1568f, 0.3f, 0.5f, 0.3f, decay: 6f),
+            Tone.Of(Waveform.Sine, 2093f, 2093f, 0.38f, 0.45f, 0.25f, decay: 7f),
+            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.35f, 0.3f, decay: 8f) with { Muffle = 0.85f });
         yield return Sound(Strike, 0.8f,
             Tone.Of(Waveform.Sine, 220f, 60f, 0f, 0.45f, 1f, decay: 6f),
             Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.3f, 0.4f, decay: 10f) with { Muffle = 0.6f });

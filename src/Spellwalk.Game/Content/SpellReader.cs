@@ -12,7 +12,7 @@ internal static class SpellReader
     private static readonly string[] ShapeKinds = ["circle", "lane"];
     private static readonly string[] EffectKinds = ["momentaryDelayed"];
 
-    public static SpellData? Read(string dir, string name, List<string> faults)
+    public static SpellData? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
         var file = ContentFile.Open(dir, $"spells/{name}.json", faults);
         if (file is null)
@@ -72,6 +72,8 @@ internal static class SpellReader
                 effect.perfectUIPrefab = SpellVisualsBuilder.PerfectPopup(name);
                 if (file.Field(e, "effect", "secondaryEffect", required: false) is not null)
                     effect.secondaryEffectName = file.String(e, "effect", "secondaryEffect");
+                if (file.Field(e, "effect", "alignment", required: false) is not null)
+                    effect.alignment = AlignmentOf(file, dir, file.String(e, "effect", "alignment"), alignments);
             }
         }
 
@@ -141,6 +143,22 @@ internal static class SpellReader
             Offset = offset,
             InputDelay = file.Float(root, "", "inputDelay", 0.2f, min: 0f, max: 5f),
         };
+    }
+
+    // A broken alignment file has reported its own faults; only a name with no file behind it is this spell's fault.
+    private static Alignment? AlignmentOf(ContentFile file, string dir, string name, IReadOnlyDictionary<string, Alignment> alignments)
+    {
+        if (name.Length == 0)
+            return null;
+        if (!ContentLoader.IsPlainName(name))
+            file.Fault("effect.alignment", $"'{name}' is not a plain content name (letters, digits, '-' and '_')");
+        else if (alignments.TryGetValue(name, out var alignment))
+            return alignment;
+        else if (!File.Exists(Path.Combine(dir, AlignmentReader.Folder, name + ".json")))
+            file.Fault("effect.alignment", $"alignment '{name}' does not exist (no {AlignmentReader.Folder}/{name}.json)");
+        else
+            file.Fault("effect.alignment", $"alignment '{name}' is broken (see {AlignmentReader.Folder}/{name}.json)");
+        return null;
     }
 
     // How far the strike's visuals spread: the circle's radius or the lane's width.

@@ -9,7 +9,8 @@ namespace Content;
 /// <summary>
 /// Builds the strike a spell leaves where it lands, in the look of its element: fire (a blast, rising flames, embers
 /// and smoke over a scorch mark), frost (ice shards bursting from the ground, a frost ring and cold mist) or lightning
-/// (a jagged bolt from the sky, a white flash and sparks). Spells of no element get the plain flash and burst.
+/// (a jagged bolt from the sky, a white flash and sparks) or a hex (a violet puff with stars swirling up). Spells of
+/// no element get the plain flash and burst.
 /// </summary>
 public static class StrikeVisualsBuilder
 {
@@ -22,6 +23,7 @@ public static class StrikeVisualsBuilder
         "flame" => "fire",
         "snowflake" => "frost",
         "bolt" => "lightning",
+        "egg" => "hex",
         _ => "",
     };
 
@@ -31,6 +33,7 @@ public static class StrikeVisualsBuilder
         "fire" => SoundBankBuilder.StrikeFire,
         "frost" => SoundBankBuilder.StrikeFrost,
         "lightning" => SoundBankBuilder.StrikeLightning,
+        "hex" => SoundBankBuilder.StrikeHex,
         _ => SoundBankBuilder.Strike,
     };
 
@@ -40,8 +43,47 @@ public static class StrikeVisualsBuilder
         "fire" => Fire(name, radius),
         "frost" => Ice(name, radius),
         "lightning" => Lightning(name, radius),
+        "hex" => Hex(name, radius),
         _ => SpellVisualsBuilder.Strike(name, colour, radius),
     };
+
+    private static Template Hex(string name, float radius) => new($"{name}Strike", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        GroundMark(root, Frost, Colour.FromHex("#e1bee7").WithAlpha(0.9f), radius * 2.2f, 0.5f, grow: true);
+        GroundMark(root, Scorch, Colour.FromHex("#6a1b9a").WithAlpha(0.3f), radius * 1.9f, 1.2f, grow: false);
+        var puff = Part(root, "Puff", Mesh.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 0.5f),
+            new Material(Colour.FromHex("#ce93d8").WithAlpha(0.75f)) { Emissive = true });
+        scene.Tweens.ScaleTo(puff.Transform, new Vector3(radius * 1.8f, radius * 1.2f, radius * 1.8f), 0.35f).SetEase(Ease.OutCubic);
+        Fade(puff, Colour.FromHex("#7b1fa2").WithAlpha(0f), 0.45f);
+        Particles(root, "Stars", p =>
+        {
+            p.BurstCount = 44;
+            p.Lifetime = 1.1f;
+            p.StartSpeed = 2.5f + radius * 0.4f;
+            p.Spread = 40f;
+            p.Radius = radius * 0.8f;
+            p.Gravity = new Vector3(0f, 1.5f, 0f);
+            p.StartColour = Colour.FromHex("#fff59d");
+            p.EndColour = Colour.FromHex("#ab47bc").WithAlpha(0f);
+            p.StartSize = 0.2f;
+            p.EndSize = 0.06f;
+            p.Shape = ParticleShape.Cube;
+        });
+        Particles(root, "Haze", p =>
+        {
+            p.BurstCount = 18;
+            p.Lifetime = 1f;
+            p.StartSpeed = 1.2f;
+            p.Spread = 70f;
+            p.Radius = radius * 0.6f;
+            p.StartColour = Colour.FromHex("#ba68c8").WithAlpha(0.45f);
+            p.EndColour = Colour.FromHex("#f3e5f5").WithAlpha(0f);
+            p.StartSize = 0.5f;
+            p.EndSize = 1.1f;
+        });
+    });
 
     private static Template Fire(string name, float radius) => new($"{name}Strike", root =>
     {

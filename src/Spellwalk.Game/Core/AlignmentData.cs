@@ -22,12 +22,20 @@ public sealed class AlignmentData(Alignment alignment, Template? alignmentEffect
     /// <summary>Seconds between ticks; 0 for statuses that do not tick.</summary>
     public float Rate = rate;
 
-    /// <summary>Spawns the visual where the agent's body is now, under the level object; it does not follow the agent.</summary>
+    /// <summary>Height of the enemy that status visuals are made for; they are scaled to the enemy they stand on.</summary>
+    public const float VisualReferenceHeight = 1.8f;
+
+    /// <summary>
+    /// Spawns the visual where the agent's body is now, with the template's own rotation, under the level object; it
+    /// does not follow the agent. An earlier visual of this record is forgotten, not destroyed.
+    /// </summary>
     public void ActivateEffect()
     {
         var level = LevelManager.Instance.currentLevel;
         var instance = AgentEffected.Scene.Instantiate(AlignmentEffectPrefab!, level);
         instance.Transform.Position = AgentEffected.ParentBodyPosition;
+        if (AgentEffected is Enemy enemy)
+            instance.Transform.LocalScale *= enemy.EnemyData.modelSize / VisualReferenceHeight;
         AlignmentEffectInstance = instance;
     }
 

@@ -6,6 +6,9 @@ namespace DataAssets;
 /// <summary>An elemental status that a spell puts on the enemies it hits. Concrete kinds say which status state it starts.</summary>
 public abstract class Alignment
 {
+    /// <summary>The content name (alignments/NAME.json) that spells refer to it by.</summary>
+    public string name = "";
+
     /// <summary>Seconds the status lasts.</summary>
     public float duration;
 

@@ -30,6 +30,10 @@ public sealed class Enemy : Agent, IElementalAlignment
     internal SceneObject defaultMeshObject = null!;
     private SceneObject? transformInstance;
     private bool _bodiesLetGo;
+    private bool _defaultModelShown = true;
+    private readonly object _frostTweens = new();
+    private readonly List<MeshRenderer> _renderers = [];
+    private static readonly Colour FrostTint = Colour.FromHex("#d8f3ff");
     internal Template coinPrefab = null!;
 
     /// <summary>The floating number a hit shows; null shows none.</summary>
@@ -57,7 +61,10 @@ public sealed class Enemy : Agent, IElementalAlignment
         Add(states, new IdleState(this));
         Add(states, new AgroState(this));
         Add(states, new AttackState(this));
+        Add(states, new BurnState(this));
         Add(states, new RagdollState(this));
+        Add(states, new FreezeState(this));
+        Add(states, new TransformState(this));
         stateMachine!.SetStates(states);
     }
 
@@ -94,10 +101,14 @@ public sealed class Enemy : Agent, IElementalAlignment
         LetBodiesGo();
     }
 
-    /// <summary>Hides the normal model and shows an instance of <paramref name="transformPrefab"/> in its place.</summary>
+    /// <summary>
+    /// Hides the normal model and shows an instance of <paramref name="transformPrefab"/> in its place, posed by the
+    /// template under the enemy's own object. Only the pictures are hidden: the limbs' bodies stay in the world, so
+    /// spells still find the enemy.
+    /// </summary>
     public void TransformInto(Template transformPrefab)
     {
-        defaultMeshObject.SetActive(false);
+        ShowDefaultModel(false);
         transformInstance = Scene.Instantiate(transformPrefab, SceneObject);
     }
 
@@ -106,7 +117,45 @@ public sealed class Enemy : Agent, IElementalAlignment
     {
         Scene.Destroy(transformInstance);
         transformInstance = null;
-        defaultMeshObject.SetActive(true);
+        ShowDefaultModel(true);
+    }
+
+    /// <summary>Whether the normal model is drawn (false while transformed).</summary>
+    public bool DefaultModelShown => _defaultModelShown;
+
+    /// <summary>
+    /// The freeze's flash: both materials swing to white and back over 0.1 s and settle on a frosted tint of their
+    /// own colours, which shows through the ice.
+    /// </summary>
+    internal void FrostFlash()
+    {
+        var materials = _meshRenderer.materials;
+        Scene.Tweens.Kill(_frostTweens);
+        for (var i = 0; i < materials.Length && i < 2; i++)
+        {
+            var material = materials[i];
+            var frosted = Colour.Lerp(OwnColour(i), FrostTint, 0.55f);
+            Scene.Tweens.To(() => material.MainColour, c => material.MainColour = c, Colour.White, 0.1f)
+                .SetEase(Ease.Flash)
+                .SetLoops(1, LoopType.Yoyo)
+                .SetId(_frostTweens)
+                .SetTarget(this)
+                .OnComplete(() => material.MainColour = frosted);
+        }
+    }
+
+    /// <summary>The end of a freeze: the materials go back to their own colours over 0.2 s.</summary>
+    internal void Thaw()
+    {
+        var materials = _meshRenderer.materials;
+        Scene.Tweens.Kill(_frostTweens);
+        for (var i = 0; i < materials.Length && i < 2; i++)
+        {
+            var material = materials[i];
+            Scene.Tweens.To(() => material.MainColour, c => material.MainColour = c, OwnColour(i), 0.2f)
+                .SetId(_frostTweens)
+                .SetTarget(this);
+        }
     }
 
     /// <summary>Leaves the limbs to physics: the animator stops posing them and their bodies fall (see <see cref="Damage"/>).</summary>
@@ -181,6 +230,18 @@ public sealed class Enemy : Agent, IElementalAlignment
             if (limb.IsInWorld && parentBody.IsInWorld)
                 Scene.Physics.CreateBallJoint(parentBody, limb, limb.Transform.Position, limb.Transform.TransformDirection(-Vector3.UnitY), 70f, 30f);
         }
+    }
+
+    // The model's first material is the body's, the second the limbs'.
+    private Colour OwnColour(int material) => material == 0 ? enemyData.bodyColour : enemyData.limbColour;
+
+    private void ShowDefaultModel(bool shown)
+    {
+        _defaultModelShown = shown;
+        _renderers.Clear();
+        defaultMeshObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers)
+            r.Visible = shown;
     }
 
     private static void Add(OrderedDictionary<AgentStateKind, BaseAgentStates> states, BaseAgentStates state) => states.Add(state.Kind, state);

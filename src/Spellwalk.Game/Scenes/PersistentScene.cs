@@ -56,6 +56,9 @@ public static class PersistentScene
             c.startPosOnSpline = 0f;
         });
         path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
+        // The developer's free camera and screenshots ride the game camera; the rig's drivers pause while it flies.
+        rig.FindChild("Main Camera")!.AddComponent<ScreenShotController>(s =>
+            s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!]);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         var sound = scene.CreateObject(nameof(SoundController)).AddComponent<SoundController>(c =>

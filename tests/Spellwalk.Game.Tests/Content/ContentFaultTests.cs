@@ -40,6 +40,16 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [2.5, 0, 18], \"value\": 0 }", "levels/tutorial.json: coins[3].value: must be at least 1 (is 0)" },
         { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [25, 0, 18] }", "levels/tutorial.json: coins[3].position: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
+        { "alignments/burn.json", "\"burnTickRate\": 1", "\"burnTickRate\": 0", "alignments/burn.json: burnTickRate: must be above 0 (is 0)" },
+        { "alignments/burn.json", "\"burnTickRate\": 1", "\"burnTickRate\": -0.5", "alignments/burn.json: burnTickRate: must be above 0 (is -0.5)" },
+        { "alignments/freeze.json", "\"duration\": 2.5", "\"duration\": -1", "alignments/freeze.json: duration: must be from 0 to 600 (is -1)" },
+        { "alignments/burn.json", "\"burnEffect\"", "\"flames\"", "alignments/burn.json: burnEffect: missing" },
+        { "alignments/freeze.json", "\"freezeEffect\"", "\"effect\"", "alignments/freeze.json: freezeEffect: missing" },
+        { "alignments/freeze.json", "\"look\": \"ice\"", "\"look\": \"slush\"", "alignments/freeze.json: freezeEffect.look: 'slush' is not one of" },
+        { "alignments/transform.json", "\"transformedObject\"", "\"model\"", "alignments/transform.json: transformedObject: missing" },
+        { "alignments/transform.json", "\"kind\": \"transform\"", "\"kind\": \"poison\"", "alignments/transform.json: kind: 'poison' is not one of" },
+        { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"lava\"", "spells/firestrike.json: effect.alignment: alignment 'lava' does not exist (no alignments/lava.json)" },
+        { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"../burn\"", "spells/firestrike.json: effect.alignment: '../burn' is not a plain content name" },
     };
 
     [Theory]
@@ -53,6 +63,17 @@ public sealed class ContentFaultTests : IDisposable
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_dir));
         Assert.Contains(e.Faults, f => f.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_spell_naming_a_broken_alignment_points_at_that_file_and_the_file_names_its_own_fault()
+    {
+        var path = Path.Combine(_dir, "alignments", "burn.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"burnTickDamage\": 5", "\"burnTickDamage\": \"hot\""));
+
+        var faults = ContentLoader.Validate(_dir);
+        Assert.Contains("alignments/burn.json: burnTickDamage: must be a number", faults);
+        Assert.Contains("spells/firestrike.json: effect.alignment: alignment 'burn' is broken (see alignments/burn.json)", faults);
     }
 
     [Fact]

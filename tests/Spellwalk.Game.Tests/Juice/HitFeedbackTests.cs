@@ -34,9 +34,11 @@ public sealed class HitFeedbackTests
 
         // Both flare white at once; the grey of death is the death flash's own colour, not the hit's.
         Assert.All(new[] { dies, lives }, e => Assert.All(e._meshRenderer.materials, m => Assert.True(m.Flash > 0.5f)));
-        var numbers = LevelManager.Instance.currentLevel!.Children.Where(c => c.Name == "DamageNumber").ToList();
+        // One number per enemy for the strike itself (a burn's first tick may add its own).
+        var strikeDamage = effect.effectDamage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var numbers = LevelManager.Instance.currentLevel!.Children
+            .Where(c => c.Name == "DamageNumber" && c.GetComponent<WorldText>()!.Text == strikeDamage).ToList();
         Assert.Equal(2, numbers.Count);
-        Assert.All(numbers, n => Assert.Equal(effect.effectDamage.ToString(System.Globalization.CultureInfo.InvariantCulture), n.GetComponent<WorldText>()!.Text));
         // Side by side, not one over the other.
         Assert.NotEqual(numbers[0].Transform.Position, numbers[1].Transform.Position);
         play.Scene.Audio.TakeRequests(taken);
@@ -48,15 +50,17 @@ public sealed class HitFeedbackTests
         Assert.NotEqual(Vector3.Zero, shake.Offset);
 
         play.Game.Step(60);
-        Assert.All(lives._meshRenderer.materials, m => Assert.Equal(0f, m.Flash));
+        // The flash fades (the survivor burns, and each tick of the burn flashes it again).
+        Assert.All(dies._meshRenderer.materials, m => Assert.Equal(0f, m.Flash));
         Assert.Equal(Vector3.Zero, shake.Offset);
-        Assert.DoesNotContain(LevelManager.Instance.currentLevel!.Children, c => c.Name == "DamageNumber");
+        Assert.All(numbers, n => Assert.True(n.IsDestroyed));
     }
 
     [Theory]
     [InlineData("flame", "fire", SoundBankBuilder.StrikeFire)]
     [InlineData("snowflake", "frost", SoundBankBuilder.StrikeFrost)]
     [InlineData("bolt", "lightning", SoundBankBuilder.StrikeLightning)]
+    [InlineData("egg", "hex", SoundBankBuilder.StrikeHex)]
     [InlineData("orb", "", SoundBankBuilder.Strike)]
     public void Each_glyph_strikes_in_the_look_and_sound_of_its_element(string glyph, string element, string sound)
     {

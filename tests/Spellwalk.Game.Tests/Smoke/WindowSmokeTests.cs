@@ -59,6 +59,32 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(b > 120 && r > g + 40 && b > g + 40, $"the cone's pixel ({cone.X:0}, {cone.Y:0}) is ({r}, {g}, {b}), not purple");
     }
 
+    [DisplayFact]
+    public void The_orbit_scene_shows_its_models_on_the_plinth_under_the_sky()
+    {
+        var image = RunWindow(null, "--scene", "orbit");
+
+        AssertNotBlank(image);
+        var sky = MeanColour(image, 0.00f, 0.10f);
+        var plinth = MeanColour(image, 0.55f, 0.65f);
+        Assert.True(Distance(sky, plinth) > 20f, $"sky {sky} and plinth {plinth} look alike");
+    }
+
+    [DisplayFact]
+    public void The_elements_scene_shows_flames_and_ice_ahead_of_the_mage()
+    {
+        var image = RunWindow(null, "--scene", "elements");
+
+        AssertNotBlank(image);
+        // The three stand a few steps ahead of the mage, across the middle of the picture: count the pixels of
+        // the flames and the ice there (the plain game shows none of either; the chick's yellow is the coins' too).
+        var fire = CountPixels(image, 0.30f, 0.55f, (r, g, b) => r > 220 && g is > 80 and < 190 && b < 100);
+        var ice = CountPixels(image, 0.30f, 0.55f, (r, g, b) => b > 215 && g > 205 && r < 215);
+        _output.WriteLine($"fire {fire}, ice {ice}");
+        Assert.True(fire > 150, $"only {fire} flame pixels");
+        Assert.True(ice > 150, $"only {ice} ice pixels");
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_with_code_4()
     {
@@ -124,6 +150,21 @@ public sealed class WindowSmokeTests : IDisposable
             }
         }
         Assert.True(colours.Count >= 64, $"only {colours.Count} distinct colours: the picture is (nearly) blank");
+    }
+
+    private static int CountPixels(PngImage image, float fromHeight, float toHeight, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var y = (int)(fromHeight * image.Height); y < (int)(toHeight * image.Height); y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (match(r, g, b))
+                    n++;
+            }
+        }
+        return n;
     }
 
     private static (float R, float G, float B) MeanColour(PngImage image, float fromHeight, float toHeight)

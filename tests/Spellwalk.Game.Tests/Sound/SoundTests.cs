@@ -10,7 +10,7 @@ public sealed class SoundTests
 {
     public static TheoryData<string> Cues => new(
         SoundBankBuilder.Cast, SoundBankBuilder.StrikeFire, SoundBankBuilder.StrikeFrost, SoundBankBuilder.StrikeLightning,
-        SoundBankBuilder.Strike, SoundBankBuilder.Hit, SoundBankBuilder.EnemyDeath, SoundBankBuilder.Coin, SoundBankBuilder.Win,
+        SoundBankBuilder.StrikeHex, SoundBankBuilder.Strike, SoundBankBuilder.Hit, SoundBankBuilder.EnemyDeath, SoundBankBuilder.Coin, SoundBankBuilder.Win,
         SoundBankBuilder.Lose, SoundBankBuilder.Button, SoundBankBuilder.Music);
 
     [Theory]

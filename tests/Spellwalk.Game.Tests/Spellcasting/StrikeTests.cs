@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content;
 using Controllers;
+using DataAssets.Alignments;
 using DataAssets.Spells.Effects;
 using DataAssets.Spells.SpellTypes;
 using Managers;
@@ -15,6 +16,8 @@ public sealed class StrikeTests
 {
     private static Enemy Spawn(CastingGame play, float health, Vector3 at) =>
         EnemyModelBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
+
+    private static float FirstBurnTick(MomentaryDelayedEffect effect) => effect.alignment is Burn burn ? burn.burnTickDamage : 0f;
 
     /// <summary>Drags the first slot over the ground and lets go; returns the aimed point.</summary>
     private static Vector3 DragCast(CastingGame play)
@@ -42,7 +45,8 @@ public sealed class StrikeTests
         Assert.Equal(0f, near._currentHealth);
         Assert.Equal(0f, far._currentHealth);
         Assert.True(near.IsDead && far.IsDead);
-        Assert.Equal(30f, tough._currentHealth);
+        // The survivor also took the first tick of the strike's burn, at the end of the strike's frame.
+        Assert.Equal(30f - FirstBurnTick(effect), tough._currentHealth);
         Assert.False(tough.IsDead);
         Assert.Equal(effect.effectDamage, outside._currentHealth);
 
@@ -84,7 +88,7 @@ public sealed class StrikeTests
         a._currentHealth = 0f;
         play.Game.StepUntil(() => play.LevelChild($"{effect.name}Strike") is not null, what: "the strike");
         Assert.Null(play.LevelChild($"{effect.name}Perfect"));
-        Assert.Equal(500f - effect.effectDamage, b._currentHealth);
+        Assert.Equal(500f - effect.effectDamage - FirstBurnTick(effect), b._currentHealth);
         Assert.Equal(0f, a._currentHealth);
     }
 
