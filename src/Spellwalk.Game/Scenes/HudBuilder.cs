@@ -26,6 +26,8 @@ internal static class HudBuilder
 
     // Large panels get a tile of their own, so their corners stay round rather than stretched.
     private static readonly Sprite Panel = IconPainter.PaintTile("panel", 256, 256, 44f);
+    private static readonly Sprite RibbonTile = IconPainter.PaintTile("ribbon", 392, 60, 22f);
+    private static readonly Sprite ButtonTile = IconPainter.PaintTile("button", 300, 85, 30f);
 
     /// <summary>What the HUD hands to the managers and the developer tools.</summary>
     public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface, MuteToggle Mute);
@@ -266,7 +268,7 @@ internal static class HudBuilder
         ribbon.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(980f, 150f));
         ribbon.AddComponent<Image>(i =>
         {
-            i.Sprite = tile;
+            i.Sprite = RibbonTile;
             i.Colour = look.Colour;
             i.RaycastTarget = false;
         });
@@ -286,7 +288,7 @@ internal static class HudBuilder
         edge.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(600f, 170f));
         edge.AddComponent<Image>(i =>
         {
-            i.Sprite = tile;
+            i.Sprite = ButtonTile;
             i.Colour = Colour.Lerp(look.Colour, Colour.Black, 0.45f);
             i.RaycastTarget = false;
         });
@@ -294,7 +296,7 @@ internal static class HudBuilder
         face.GetComponent<RectTransform>()!.StretchToParent();
         face.AddComponent<Image>(i =>
         {
-            i.Sprite = tile;
+            i.Sprite = ButtonTile;
             i.Colour = look.Colour;
             i.RaycastTarget = false;
         });
@@ -302,7 +304,7 @@ internal static class HudBuilder
         shine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(560f, 60f));
         shine.AddComponent<Image>(i =>
         {
-            i.Sprite = tile;
+            i.Sprite = ButtonTile;
             i.Colour = Colour.White.WithAlpha(0.18f);
             i.RaycastTarget = false;
         });
