@@ -210,8 +210,8 @@ public sealed class Enemy : Agent, IElementalAlignment
         var side = (_hits++ % 3 - 1) * 0.45f;
         var number = Scene.Instantiate(damageNumberPrefab, LevelManager.Instance.currentLevel);
         var across = parent.TransformDirection(Vector3.UnitX);
-        number.Transform.Position = ParentBodyPosition + new Vector3(0f, enemyData.modelSize * 0.75f, 0f) + across * side;
-        number.GetComponent<DamageNumber>()!.Init(value, killing ? KillColour : HitColour, killing);
+        var at = ParentBodyPosition + new Vector3(0f, enemyData.modelSize * 0.75f, 0f) + across * side;
+        number.GetComponent<DamageNumber>()!.Init(value, killing ? KillColour : HitColour, killing, at);
     }
 
     private static readonly Colour HitColour = Colour.FromHex("#fff3c4");

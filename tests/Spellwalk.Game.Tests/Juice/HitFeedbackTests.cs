@@ -40,7 +40,9 @@ public sealed class HitFeedbackTests
             .Where(c => c.Name == "DamageNumber" && c.GetComponent<WorldText>()!.Text == strikeDamage).ToList();
         Assert.Equal(2, numbers.Count);
         // Side by side, not one over the other.
-        Assert.NotEqual(numbers[0].Transform.Position, numbers[1].Transform.Position);
+        // Bodies a metre apart: the second number goes a line above the first instead of printing over it.
+        var heights = numbers.Select(n => n.Transform.Position.Y).Order().ToList();
+        Assert.True(heights[1] - heights[0] >= DamageNumber.LineHeight * 0.9f, $"{heights[0]} and {heights[1]}");
         play.Scene.Audio.TakeRequests(taken);
         Assert.Contains(taken, r => r.Name == SoundBankBuilder.StrikeFire);
         Assert.Contains(taken, r => r.Name == SoundBankBuilder.Hit);
