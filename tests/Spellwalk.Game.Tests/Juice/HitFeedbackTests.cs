@@ -71,6 +71,27 @@ public sealed class HitFeedbackTests
     }
 
     [Fact]
+    public void A_popup_that_would_show_on_the_tutorials_hint_moves_up_clear_of_it()
+    {
+        using var game = new GameFixture();
+        game.Play();
+        var hint = LevelManager.Instance.currentLevel!.FindChild("TutorialCanvas")!.FindChild("Hint")!;
+        game.StepUntil(() => hint.Transform.LocalScale.Y > 0.95f, what: "the first hint shows");
+        var box = hint.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect;
+        // The ground seen just under the hint: a popup's label there would start right on the hint's text.
+        var under = global::Utils.SpellHelper.GetWorldPos(new Vector2(box.Center.X, box.Y + box.Height + 20f));
+        Assert.False(global::Utils.SpellHelper.IsNoGround(under));
+
+        var effect = UIManager.Instance.spells[0].effect.MakeInstance();
+        effect.OnPerfect(under);
+        game.Step(2);
+
+        var label = effect.perfectUIInstance!.GetComponent<PopupSpacer>()!.label.Transform.Position;
+        var shown = Camera.MainOf(game.Scene)!.WorldToScreenPoint(label, game.Scene.Ui.ScreenSize);
+        Assert.True(shown.Y < box.Y - 30f || shown.Y > box.Y + box.Height + 30f, $"label at {shown.Y}, hint {box.Y}..{box.Y + box.Height}");
+    }
+
+    [Fact]
     public void Popups_near_each_other_stack_instead_of_printing_over_each_other()
     {
         using var play = new CastingGame();
