@@ -110,7 +110,13 @@ internal static class HudBuilder
         tapToPlay.OnClick += play;
         var mute = MuteControl(scene, idle, tile);
         var hint = Element(scene, idle, "TapToPlay");
-        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 150f));
+        hint.AddComponent<Image>(i =>
+        {
+            i.Sprite = ButtonTile;
+            i.Colour = Shade with { A = 0.55f };
+            i.RaycastTarget = false;
+        });
         Label(scene, hint, "Text", "tap to play", 84f);
 
         var playScreen = Screen(scene, root, "PlayScreen");
