@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spellwalk.Engine.Audio;
 using Spellwalk.Engine.Scenes;
@@ -6,8 +9,9 @@ namespace Spellwalk.Desktop;
 
 /// <summary>
 /// Plays a scene's sounds through Raylib's audio device: each bank buffer becomes a device sound with a few aliases,
-/// so one sound can overlap itself; requests are taken once per frame, and the music loop is kept going unless muted.
-/// Without a device the game runs silent and the log says so once.
+/// so one sound can overlap itself; loops become music streams that the device repeats without a seam. Requests are
+/// taken once per frame, and the music is kept going unless muted. Without a device the game runs silent and the
+/// log says so once.
 /// </summary>
 internal sealed unsafe class AudioPlayback : IDisposable
 {
@@ -16,6 +20,7 @@ internal sealed unsafe class AudioPlayback : IDisposable
     private const float MusicVolume = 0.45f;
 
     private readonly Dictionary<string, Voice> _voices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Loop> _loops = new(StringComparer.Ordinal);
     private readonly List<SoundRequest> _requests = [];
     private readonly bool _ready;
     private string? _playingMusic;
@@ -34,8 +39,13 @@ internal sealed unsafe class AudioPlayback : IDisposable
         }
         var playback = new AudioPlayback(ready: true);
         foreach (var buffer in scene.Audio.Sounds)
-            playback._voices[buffer.Name] = Voice.Load(buffer);
-        scene.Log.Write($"audio: {playback._voices.Count} sounds synthesised and loaded");
+        {
+            if (buffer.Loop)
+                playback._loops[buffer.Name] = Loop.Load(buffer);
+            else
+                playback._voices[buffer.Name] = Voice.Load(buffer);
+        }
+        scene.Log.Write($"audio: {playback._voices.Count + playback._loops.Count} sounds synthesised and loaded");
         return playback;
     }
 
@@ -52,12 +62,20 @@ internal sealed unsafe class AudioPlayback : IDisposable
                 voice.Play(r.Volume, r.Pitch);
         }
         var music = scene.Audio.Muted ? null : scene.Audio.Music;
-        if (music != _playingMusic && _playingMusic is not null && _voices.TryGetValue(_playingMusic, out var old))
-            old.StopAll();
-        _playingMusic = music;
-        // A one-shot sound restarted when it ends: the loop is rendered seamless, so the seam is a sample apart.
-        if (music is not null && _voices.TryGetValue(music, out var loop) && !loop.IsPlaying)
-            loop.Play(MusicVolume, 1f);
+        if (music != _playingMusic)
+        {
+            if (_playingMusic is not null && _loops.TryGetValue(_playingMusic, out var old))
+                Raylib.StopMusicStream(old.Music);
+            if (music is not null && _loops.TryGetValue(music, out var next))
+            {
+                Raylib.SetMusicVolume(next.Music, MusicVolume);
+                Raylib.PlayMusicStream(next.Music);
+            }
+            _playingMusic = music;
+        }
+        // The stream is fed from the frame loop.
+        if (_playingMusic is not null && _loops.TryGetValue(_playingMusic, out var playing))
+            Raylib.UpdateMusicStream(playing.Music);
     }
 
     public void Dispose()
@@ -67,6 +85,9 @@ internal sealed unsafe class AudioPlayback : IDisposable
         foreach (var voice in _voices.Values)
             voice.Unload();
         _voices.Clear();
+        foreach (var loop in _loops.Values)
+            loop.Unload();
+        _loops.Clear();
         Raylib.CloseAudioDevice();
     }
 
@@ -92,6 +113,52 @@ internal sealed unsafe class AudioPlayback : IDisposable
     // ALSA's handler is variadic; the fixed arguments are all it passes in registers we read, and we read none.
     [System.Runtime.InteropServices.UnmanagedCallersOnly]
     private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
+
+    // A loop as an in-memory WAV file behind a music stream; the stream reads the file as it plays, so its bytes live
+    // in native memory until the stream is unloaded.
+    private sealed class Loop
+    {
+        private readonly byte* _file;
+
+        private Loop(Music music, byte* file)
+        {
+            Music = music;
+            _file = file;
+        }
+
+        public Music Music { get; }
+
+        public static Loop Load(SoundBuffer buffer)
+        {
+            var pcm = buffer.ToPcm16();
+            var dataBytes = pcm.Length * 2;
+            var size = 44 + dataBytes;
+            var file = (byte*)NativeMemory.Alloc((nuint)size);
+            var span = new Span<byte>(file, size);
+            "RIFF"u8.CopyTo(span);
+            BinaryPrimitives.WriteInt32LittleEndian(span[4..], size - 8);
+            "WAVEfmt "u8.CopyTo(span[8..]);
+            BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+            BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
+            BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1); // mono
+            BinaryPrimitives.WriteInt32LittleEndian(span[24..], buffer.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(span[28..], buffer.SampleRate * 2);
+            BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+            BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+            "data"u8.CopyTo(span[36..]);
+            BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+            MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(span[44..]);
+            var music = Raylib.LoadMusicStreamFromMemory((sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".wav\0"u8)), file, size);
+            music.Looping = true;
+            return new Loop(music, file);
+        }
+
+        public void Unload()
+        {
+            Raylib.UnloadMusicStream(Music);
+            NativeMemory.Free(_file);
+        }
+    }
 
     private sealed class Voice
     {
