@@ -41,7 +41,7 @@ internal static class WindowRunner
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
             DevTools.ElementShowcase.Attach(scene, session.Content);
-        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -60,7 +60,11 @@ internal static class WindowRunner
             using var audio = AudioPlayback.Open(scene);
             using var renderer = new SceneRenderer(text);
             using var ui = new UiRenderer(text);
-            return Loop(options, scene, renderer, ui, audio);
+            using var clicks = X11Clicks.Open();
+            var frames = Loop(options, scene, renderer, ui, audio, clicks, log);
+            if (session is not null)
+                log.WriteLine(HeadlessRunner.Summary(frames));
+            return ExitCodes.Ok;
         }
         finally
         {
@@ -68,7 +72,8 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, AudioPlayback audio)
+    // Returns the frames it ran.
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, AudioPlayback audio, X11Clicks? clicks, TextWriter log)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -98,7 +103,7 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                scene.Input.Apply(DeviceInput.Read());
+                scene.Input.Apply(DeviceInput.Read(clicks));
                 TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
@@ -106,7 +111,7 @@ internal static class WindowRunner
                 frames++;
                 capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
-                    Capture(file, scene);
+                    Capture(file, log);
                 Raylib.EndDrawing();
 
                 fpsFrames++;
@@ -129,7 +134,7 @@ internal static class WindowRunner
             scene.Drawing -= DrawScene;
             scene.ScreenCapture = null;
         }
-        return ExitCodes.Ok;
+        return frames;
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
@@ -139,7 +144,7 @@ internal static class WindowRunner
             scene.Ui.ScreenSize = new Vector2(width, height);
     }
 
-    private static void Capture(string file, Scene scene)
+    private static void Capture(string file, TextWriter log)
     {
         Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
         var image = Raylib.LoadImageFromScreen();
@@ -150,7 +155,7 @@ internal static class WindowRunner
                 Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, file))
                 throw new IOException($"could not write the screenshot {file}");
-            scene.Log.Write($"screenshot {file}");
+            log.WriteLine($"screenshot {file}");
         }
         finally
         {

@@ -10,7 +10,7 @@ namespace Content;
 internal static class SpellReader
 {
     private static readonly string[] ShapeKinds = ["circle", "lane"];
-    private static readonly string[] EffectKinds = ["momentaryDelayed"];
+    private static readonly string[] EffectKinds = ["momentaryDelayed", "continuousStationary", "continuousMovingProjectile", "momentaryDelayedProjectile"];
 
     public static SpellData? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
@@ -60,11 +60,49 @@ internal static class SpellReader
                         hitSound = StrikeVisualsBuilder.SoundOf(StrikeVisualsBuilder.ElementOf(glyph)),
                     };
                     break;
+                case "continuousStationary":
+                    effect = new ContinuousStationaryEffect
+                    {
+                        duration = file.Float(e, "effect", "duration", 1f, min: 0f, max: 60f),
+                        damageTick = AboveZero(file, e, "damageTick", 0.2f, max: 10f),
+                        effectDamage = file.Float(e, "effect", "damage", min: 0f),
+                        effectParticlePrefab = SpellVisualsBuilder.LingeringArea(name, iconColour, Reach(shape)),
+                    };
+                    break;
+                case "continuousMovingProjectile":
+                    // Only the lane knows how far the flight goes and how wide it reaches.
+                    if (shape is not null and not Projectile)
+                        file.Fault("effect.kind", "continuousMovingProjectile needs a lane shape (shape.kind \"lane\")");
+                    effect = new ContinuousMovingProjectileEffect
+                    {
+                        speed = AboveZero(file, e, "speed", max: 200f),
+                        effectDamage = file.Float(e, "effect", "damage", min: 0f),
+                        StopOnFirstHit = file.Bool(e, "effect", "stopOnFirstHit", false),
+                        movingObject = SpellVisualsBuilder.Lance(name, iconColour),
+                        hitEffect = SpellVisualsBuilder.LanceHit(name, iconColour),
+                    };
+                    break;
+                case "momentaryDelayedProjectile":
+                    {
+                        var fall = file.Float(e, "effect", "delayDuration", min: 0f, max: 30f);
+                        effect = new MomentaryDelayedProjectileEffect
+                        {
+                            delayDuration = fall,
+                            travelSpeedOfIncomingObject = AboveZero(file, e, "travelSpeed", max: 500f),
+                            effectDamage = file.Float(e, "effect", "damage", min: 0f),
+                            incomingObject = SpellVisualsBuilder.FallingObject(name, iconColour, Reach(shape)),
+                            incomingEffectHitZoneIndicator = SpellVisualsBuilder.LandingMarker(name, iconColour, fall),
+                            hitEffect = SpellVisualsBuilder.Impact(name, iconColour, Reach(shape)),
+                        };
+                        break;
+                    }
             }
             if (effect is not null)
             {
                 effect.cooldown = file.Float(e, "effect", "cooldown", min: 0f, max: 600f);
-                effect.castDuration = file.Float(e, "effect", "castDuration", min: 0f, max: 10f);
+                // The lingering area plays no cast animation, so it needs no cast duration.
+                var noAnimation = effect is ContinuousStationaryEffect ? 0f : (float?)null;
+                effect.castDuration = file.Float(e, "effect", "castDuration", noAnimation, min: 0f, max: 10f);
                 effect.spellForce = file.Float(e, "effect", "spellForce", min: 0f);
                 effect.perfectCount = file.Int(e, "effect", "perfectCount", min: 1);
                 effect.perfectText = file.String(e, "effect", "perfectText", "PERFECT!");
@@ -117,12 +155,27 @@ internal static class SpellReader
                 break;
             }
         }
+        // A secondary effect is cast with the first spell's shape, all down the chain.
+        foreach (var (name, spell) in spells)
+        {
+            if (spell.SpellType is Projectile)
+                continue;
+            var seen = new HashSet<string> { name };
+            for (var e = spell.SpellEffect; e.secondaryEffectName is { } next && spells.ContainsKey(next) && seen.Add(next); e = spells[next].SpellEffect)
+            {
+                if (spells[next].SpellEffect is not ContinuousMovingProjectileEffect)
+                    continue;
+                faults.Add($"spells/{name}.json: effect.secondaryEffect: '{next}' is a continuousMovingProjectile, which needs a lane shape, but would be cast with this spell's circle");
+                break;
+            }
+        }
     }
 
     /// <summary>Reads and checks casting.json; the defaults when the file is absent.</summary>
     public static CastingSettings ReadCasting(string dir, List<string> faults)
     {
-        if (!File.Exists(Path.Combine(dir, CastingSettings.FileName)))
+        // Only a true absence means the defaults: a folder in the file's place is a fault, reported by Open.
+        if (!Path.Exists(Path.Combine(dir, CastingSettings.FileName)))
             return new CastingSettings();
         var file = ContentFile.Open(dir, CastingSettings.FileName, faults);
         if (file is null)
@@ -145,6 +198,18 @@ internal static class SpellReader
         };
     }
 
+    // Speeds and ticks divide time: 0 would never end, so "at least 0" is not enough.
+    private static float AboveZero(ContentFile file, System.Text.Json.JsonElement effect, string field, float? fallback = null, float max = float.PositiveInfinity)
+    {
+        var value = file.Float(effect, "effect", field, fallback, max: max);
+        if (value > 0f)
+            return value;
+        // A missing field or one that is no number has its fault already.
+        if (file.Field(effect, "effect", field, required: false) is { ValueKind: System.Text.Json.JsonValueKind.Number })
+            file.Fault($"effect.{field}", $"must be above 0 (is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        return fallback ?? 1f;
+    }
+
     // A broken alignment file has reported its own faults; only a name with no file behind it is this spell's fault.
     private static Alignment? AlignmentOf(ContentFile file, string dir, string name, IReadOnlyDictionary<string, Alignment> alignments)
     {
@@ -154,7 +219,7 @@ internal static class SpellReader
             file.Fault("effect.alignment", $"'{name}' is not a plain content name (letters, digits, '-' and '_')");
         else if (alignments.TryGetValue(name, out var alignment))
             return alignment;
-        else if (!File.Exists(Path.Combine(dir, AlignmentReader.Folder, name + ".json")))
+        else if (!Path.Exists(Path.Combine(dir, AlignmentReader.Folder, name + ".json")))
             file.Fault("effect.alignment", $"alignment '{name}' does not exist (no {AlignmentReader.Folder}/{name}.json)");
         else
             file.Fault("effect.alignment", $"alignment '{name}' is broken (see {AlignmentReader.Folder}/{name}.json)");

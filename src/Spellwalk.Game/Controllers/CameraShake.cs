@@ -21,6 +21,13 @@ public sealed class CameraShake : Component
     /// <summary>Offset of the camera this frame, in world units (zero at rest).</summary>
     public Vector3 Offset { get; private set; }
 
+    /// <summary>Shakes the main camera of <paramref name="scene"/> (see <see cref="Shake"/>); nothing without one.</summary>
+    public static void Kick(Scene scene, float amplitude, float seconds)
+    {
+        if (Spellwalk.Engine.Rendering.Camera.MainOf(scene)?.SceneObject.GetComponent<CameraShake>() is { } shake)
+            shake.Shake(amplitude, seconds);
+    }
+
     /// <summary>Starts a shake of <paramref name="amplitude"/> world units over <paramref name="seconds"/>; a weaker shake does not cut a stronger one short.</summary>
     public void Shake(float amplitude, float seconds)
     {

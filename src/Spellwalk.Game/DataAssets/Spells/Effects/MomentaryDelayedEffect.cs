@@ -78,8 +78,7 @@ public sealed class MomentaryDelayedEffect : Effect
         }
         if (kills == 0 && enemies.Count < 3)
             return;
-        if (Camera.MainOf(Spell.Scene)?.SceneObject.GetComponent<Controllers.CameraShake>() is { } shake)
-            shake.Shake(0.12f + 0.05f * (kills + enemies.Count), 0.35f);
+        Controllers.CameraShake.Kick(Spell.Scene, 0.12f + 0.05f * (kills + enemies.Count), 0.35f);
     }
 
     protected override void OnDestroy()
