@@ -56,10 +56,14 @@ internal sealed unsafe class AudioPlayback : IDisposable
         scene.Audio.TakeRequests(_requests);
         if (!_ready)
             return;
-        foreach (var r in _requests)
+        for (var i = 0; i < _requests.Count; i++)
         {
-            if (_voices.TryGetValue(r.Name, out var voice))
-                voice.Play(r.Volume, r.Pitch);
+            var r = _requests[i];
+            // One strike that hits a crowd asks for a hit per enemy: one voice per sound and frame is enough, and
+            // a dozen stacked copies would only be loud.
+            if (PlayedEarlier(i) || !_voices.TryGetValue(r.Name, out var voice))
+                continue;
+            voice.Play(r.Volume, r.Pitch);
         }
         var music = scene.Audio.Muted ? null : scene.Audio.Music;
         if (music != _playingMusic)
@@ -76,6 +80,17 @@ internal sealed unsafe class AudioPlayback : IDisposable
         // The stream is fed from the frame loop.
         if (_playingMusic is not null && _loops.TryGetValue(_playingMusic, out var playing))
             Raylib.UpdateMusicStream(playing.Music);
+    }
+
+    private bool PlayedEarlier(int index)
+    {
+        var name = _requests[index].Name;
+        for (var i = 0; i < index; i++)
+        {
+            if (string.Equals(_requests[i].Name, name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
     }
 
     public void Dispose()
