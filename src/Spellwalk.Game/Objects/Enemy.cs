@@ -17,6 +17,9 @@ namespace Objects;
 /// </summary>
 public sealed class Enemy : Agent, IElementalAlignment
 {
+    private static readonly Colour HitColour = Colour.FromHex("#fff3c4");
+    private static readonly Colour KillColour = Colour.FromHex("#ffb13d");
+
     internal EnemyData enemyData = null!;
 
     /// <summary>The record of the last status put on the enemy; null until then.</summary>
@@ -213,9 +216,6 @@ public sealed class Enemy : Agent, IElementalAlignment
         var at = ParentBodyPosition + new Vector3(0f, enemyData.modelSize * 0.75f, 0f) + across * side;
         number.GetComponent<DamageNumber>()!.Init(value, killing ? KillColour : HitColour, killing, at);
     }
-
-    private static readonly Colour HitColour = Colour.FromHex("#fff3c4");
-    private static readonly Colour KillColour = Colour.FromHex("#ffb13d");
 
     // Each limb hangs from the main body at its joint as it stands now; done once.
     private void LetBodiesGo()
