@@ -89,6 +89,26 @@ public static class IconPainter
         return new Sprite("coin", Size, Size, pixels);
     }
 
+    /// <summary>White with opacity rising toward the edges and corners: a vignette that images tint.</summary>
+    public static Sprite PaintVignette()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size * 2f - 1f;
+                var v = (y + 0.5f) / size * 2f - 1f;
+                var edge = Math.Clamp((MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.6f + MathF.Sqrt(u * u + v * v) * 0.4f - 0.55f) / 0.45f, 0f, 1f);
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = ToByte(edge * edge);
+            }
+        }
+        return new Sprite("vignette", size, size, pixels);
+    }
+
     /// <summary>A white speaker with sound waves, for the mute toggle; the image tints it.</summary>
     public static Sprite PaintSpeaker()
     {

@@ -105,6 +105,7 @@ internal static class HudBuilder
             slots[i] = Slot(scene, holder, i);
 
         CoinFlights(scene, root, coinIcon.GetComponent<RectTransform>()!);
+        HurtFlash(scene, root);
 
         // Screens, over the rest.
         var idle = Screen(scene, root, "IdleScreen");
@@ -175,6 +176,20 @@ internal static class HudBuilder
             c.pictures = pictures;
             c.target = counterIcon;
         });
+    }
+
+    // Red edges over the battlefield, under the screens, clear until the mage is hit.
+    private static void HurtFlash(Scene scene, SceneObject root)
+    {
+        var o = Element(scene, root, "HurtFlash");
+        o.GetComponent<RectTransform>()!.StretchToParent();
+        var image = o.AddComponent<Image>(i =>
+        {
+            i.Sprite = IconPainter.PaintVignette();
+            i.Colour = Colour.FromHex("#d32f2f").WithAlpha(0f);
+            i.RaycastTarget = false;
+        });
+        o.AddComponent<HurtFlashController>(h => h.edges = image);
     }
 
     // Top left of the idle screen, clear of the caption and the counter; it takes its own presses, so a tap on it
