@@ -100,7 +100,7 @@ public static class IconPainter
             {
                 var u = (x + 0.5f) / size * 2f - 1f;
                 var v = (y + 0.5f) / size * 2f - 1f;
-                var edge = Math.Clamp((MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.6f + MathF.Sqrt(u * u + v * v) * 0.4f - 0.55f) / 0.45f, 0f, 1f);
+                var edge = Math.Clamp((MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.6f + MathF.Sqrt(u * u + v * v) * 0.4f - 0.68f) / 0.32f, 0f, 1f);
                 var i = (y * size + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = ToByte(edge * edge);

@@ -11,7 +11,7 @@ public sealed class HurtFlashController : Component
     public Image edges = null!;
 
     /// <summary>Opacity at the height of a flash.</summary>
-    public float peak = 0.7f;
+    public float peak = 0.5f;
 
     /// <summary>Seconds the flash takes to fade.</summary>
     public float seconds = 0.4f;

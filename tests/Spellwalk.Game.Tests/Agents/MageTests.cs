@@ -69,7 +69,7 @@ public sealed class MageTests
 
         // No flash on the model, but the screen's edges flush red and fade again.
         var edges = arena.Game.Scene.FindFirstActive<Controllers.HurtFlashController>()!.edges;
-        Assert.True(edges.Colour.A > 0.5f);
+        Assert.True(edges.Colour.A > 0.3f);
         arena.Game.Host.StepSeconds(0.5f);
         Assert.Equal(0f, edges.Colour.A);
     }
