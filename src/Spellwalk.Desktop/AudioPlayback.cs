@@ -31,7 +31,10 @@ internal sealed unsafe class AudioPlayback : IDisposable
     public static AudioPlayback Open(Scene scene)
     {
         QuietAlsa();
+        // Raylib's own warning about a missing device would say the same as the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             scene.Log.Write("audio: no audio device; the game runs silent");

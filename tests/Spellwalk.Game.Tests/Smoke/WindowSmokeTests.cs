@@ -38,6 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
         if (File.Exists("/usr/bin/fc-match"))
             Assert.DoesNotContain("built-in", font, StringComparison.Ordinal);
         Assert.Single(log, l => l.StartsWith("audio: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("AUDIO:", StringComparison.Ordinal));
     }
 
     [DisplayFact]
