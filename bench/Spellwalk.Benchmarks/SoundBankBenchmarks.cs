@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Content;
+using Content.Building;
 using Spellwalk.Engine.Audio;
 
 namespace Spellwalk.Benchmarks;

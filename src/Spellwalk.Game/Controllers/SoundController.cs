@@ -1,4 +1,4 @@
-using Content;
+using Content.Building;
 using Core;
 using Managers;
 using Spellwalk.Engine.Scenes;

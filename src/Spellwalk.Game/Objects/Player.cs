@@ -8,7 +8,8 @@ namespace Objects;
 /// <summary>The mage: refilled on every prepared level, halted and resumed through the path movement, and the game is lost when its health runs out.</summary>
 public sealed class Player : Agent, IActionListener
 {
-    /// <summary>The mage, set when it is created.</summary>
+    /// <summary>The mage, set when it is created; per thread, like the loaded scene it lives in.</summary>
+    [ThreadStatic]
     public static Player? Instance;
 
     public PlayerData playerData = null!;
@@ -34,7 +35,7 @@ public sealed class Player : Agent, IActionListener
             HpBarController.Decrease(value);
             // The model does not flash; the screen's edges and a low thud tell the player instead.
             Scene.FindFirstActive<HurtFlashController>()?.Flash();
-            Scene.Audio.Play(Content.SoundBankBuilder.Hit, 1f, 0.7f);
+            Scene.Audio.Play(Content.Building.SoundBankBuilder.Hit, 1f, 0.7f);
         }
         _currentHealth = MathF.Max(_currentHealth - value, 0f);
         if (_currentHealth == 0f)

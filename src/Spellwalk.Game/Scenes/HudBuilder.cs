@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Content;
+using Content.Building;
+using Content.Reading;
 using Controllers;
 using Managers;
 using Objects;
@@ -27,10 +29,14 @@ internal static class HudBuilder
     private static readonly Colour Ink = Colour.FromHex("#ffffff");
     private static readonly Colour Shade = new(0.05f, 0.07f, 0.12f, 0.45f);
 
-    // Large panels get a tile of their own, so their corners stay round rather than stretched.
-    private static readonly Sprite Panel = IconPainter.PaintTile("panel", 256, 256, 44f);
-    private static readonly Sprite RibbonTile = IconPainter.PaintTile("ribbon", 392, 60, 22f);
-    private static readonly Sprite ButtonTile = IconPainter.PaintTile("button", 300, 85, 30f);
+    // Panels, ribbons and buttons get tiles of their own shape, so their corners stay round rather than stretched.
+    private sealed record Tiles(Sprite Panel, Sprite Ribbon, Sprite Button)
+    {
+        public static Tiles Paint() => new(
+            IconPainter.PaintTile("panel", 256, 256, 44f),
+            IconPainter.PaintTile("ribbon", 392, 60, 22f),
+            IconPainter.PaintTile("button", 300, 85, 30f));
+    }
 
     /// <summary>What the HUD hands to the managers and the developer tools.</summary>
     public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface, MuteToggle Mute);
@@ -50,6 +56,7 @@ internal static class HudBuilder
         });
         var root = canvasObject;
         var tile = IconPainter.PaintTile("tile", 96, 96, 30f);
+        var tiles = Tiles.Paint();
 
         // Caption.
         var captionBack = Element(scene, root, "LevelCaption");
@@ -118,7 +125,7 @@ internal static class HudBuilder
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 150f));
         hint.AddComponent<Image>(i =>
         {
-            i.Sprite = ButtonTile;
+            i.Sprite = tiles.Button;
             i.Colour = Shade with { A = 0.55f };
             i.RaycastTarget = false;
         });
@@ -127,10 +134,10 @@ internal static class HudBuilder
         var playScreen = Screen(scene, root, "PlayScreen");
 
         var win = Screen(scene, root, "WinScreen");
-        var next = EndScreen(scene, win, tile, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
+        var next = EndScreen(scene, win, tiles, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
 
         var lose = Screen(scene, root, "LoseScreen");
-        var retry = EndScreen(scene, lose, tile, new EndLook("The mage has fallen", "Catch your breath and try again.", "Retry", Colour.FromHex("#e53935"), IconPainter.PaintHeart(), 1), play);
+        var retry = EndScreen(scene, lose, tiles, new EndLook("The mage has fallen", "Catch your breath and try again.", "Retry", Colour.FromHex("#e53935"), IconPainter.PaintHeart(), 1), play);
 
         var manager = scene.CreateObject(nameof(UIManager)).AddComponent<UIManager>(m =>
         {
@@ -262,14 +269,14 @@ internal static class HudBuilder
 
     // A dim over the whole world (bars and hints included), a card in the middle with the emblem, the title on a
     // ribbon of the screen's colour, a line under it and a raised button.
-    private static Button EndScreen(Scene scene, SceneObject screen, Sprite tile, EndLook look, Action play)
+    private static Button EndScreen(Scene scene, SceneObject screen, Tiles tiles, EndLook look, Action play)
     {
         screen.AddComponent<Image>(i => i.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.78f));
         var card = Element(scene, screen, "Card");
         card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(900f, 860f));
         card.AddComponent<Image>(i =>
         {
-            i.Sprite = Panel;
+            i.Sprite = tiles.Panel;
             i.Colour = new Colour(0.1f, 0.12f, 0.22f, 0.97f);
             i.RaycastTarget = false;
         });
@@ -293,7 +300,7 @@ internal static class HudBuilder
         ribbon.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(980f, 150f));
         ribbon.AddComponent<Image>(i =>
         {
-            i.Sprite = RibbonTile;
+            i.Sprite = tiles.Ribbon;
             i.Colour = look.Colour;
             i.RaycastTarget = false;
         });
@@ -313,7 +320,7 @@ internal static class HudBuilder
         edge.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(600f, 170f));
         edge.AddComponent<Image>(i =>
         {
-            i.Sprite = ButtonTile;
+            i.Sprite = tiles.Button;
             i.Colour = Colour.Lerp(look.Colour, Colour.Black, 0.45f);
             i.RaycastTarget = false;
         });
@@ -321,7 +328,7 @@ internal static class HudBuilder
         face.GetComponent<RectTransform>()!.StretchToParent();
         face.AddComponent<Image>(i =>
         {
-            i.Sprite = ButtonTile;
+            i.Sprite = tiles.Button;
             i.Colour = look.Colour;
             i.RaycastTarget = false;
         });
@@ -329,7 +336,7 @@ internal static class HudBuilder
         shine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(560f, 60f));
         shine.AddComponent<Image>(i =>
         {
-            i.Sprite = ButtonTile;
+            i.Sprite = tiles.Button;
             i.Colour = Colour.White.WithAlpha(0.18f);
             i.RaycastTarget = false;
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using DataAssets.Spells.Effects;
 using Managers;
@@ -13,7 +14,7 @@ namespace Spellwalk.Game.Tests.Juice;
 public sealed class HitFeedbackTests
 {
     private static Enemy Spawn(CastingGame play, float health, Vector3 at) =>
-        EnemyModelBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
+        EnemyBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
 
     [Fact]
     public void A_killing_strike_flashes_numbers_and_shakes_and_each_element_sounds_its_own()
@@ -79,10 +80,11 @@ public sealed class HitFeedbackTests
         game.StepUntil(() => hint.Transform.LocalScale.Y > 0.95f, what: "the first hint shows");
         var box = hint.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect;
         // The ground seen just under the hint: a popup's label there would start right on the hint's text.
-        var under = global::Utils.SpellHelper.GetWorldPos(new Vector2(box.Center.X, box.Y + box.Height + 20f));
+        var under = global::Utils.SpellHelper.GetWorldPos(game.Scene, new Vector2(box.Center.X, box.Y + box.Height + 20f));
         Assert.False(global::Utils.SpellHelper.IsNoGround(under));
 
         var effect = UIManager.Instance.spells[0].effect.MakeInstance();
+        effect.Spell = UIManager.Instance.spells[0];
         effect.OnPerfect(under);
         game.Step(2);
 
@@ -98,6 +100,7 @@ public sealed class HitFeedbackTests
         var effect = play.Slot(0).effect;
         var first = effect.MakeInstance();
         var second = effect.MakeInstance();
+        first.Spell = second.Spell = play.Slot(0);
         var at = new Vector3(0f, 1f, 12f);
         first.OnPerfect(at);
         play.Game.Step();

@@ -35,6 +35,6 @@ public sealed class CameraFramingTests
             Assert.True(shown.Y < row.Y, $"{behind} behind the mage shows at {shown.Y:0}, the slot row starts at {row.Y:0}");
         }
         // A tap on a slot casts only over ground: the row must not lie over the water at a level's start.
-        Assert.False(global::Utils.SpellHelper.IsNoGround(global::Utils.SpellHelper.GetWorldPos(row.Center)));
+        Assert.False(global::Utils.SpellHelper.IsNoGround(global::Utils.SpellHelper.GetWorldPos(game.Scene, row.Center)));
     }
 }

@@ -1,4 +1,5 @@
 using Content;
+using Content.Building;
 using Controllers;
 using Managers;
 using Spellwalk.Engine.Audio;

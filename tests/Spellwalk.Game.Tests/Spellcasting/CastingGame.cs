@@ -47,16 +47,16 @@ internal sealed class CastingGame : IDisposable
     /// the screen's upper part, scanned from the top corners inward. The camera looks down steeply, so the top
     /// middle may still show the path.
     /// </summary>
-    public Vector2 OverSky => NoGroundPoint() - Caster.offset;
+    public Vector2 OverSky => NoGroundPoint(Scene) - Caster.offset;
 
     /// <summary>A screen point over no ground, searched as for <see cref="OverSky"/>.</summary>
-    public static Vector2 NoGroundPoint()
+    public static Vector2 NoGroundPoint(Scene scene)
     {
         for (var y = 5f; y < 400f; y += 15f)
         {
             foreach (var x in (ReadOnlySpan<float>)[5f, 535f, 60f, 480f, 270f])
             {
-                if (SpellHelper.IsNoGround(SpellHelper.GetWorldPos(new Vector2(x, y))))
+                if (SpellHelper.IsNoGround(SpellHelper.GetWorldPos(scene, new Vector2(x, y))))
                     return new Vector2(x, y);
             }
         }
@@ -80,7 +80,7 @@ internal sealed class CastingGame : IDisposable
 
     public double Time => Scene.Clock.Time;
 
-    public Vector3 GroundUnder(Vector2 finger) => SpellHelper.GetWorldPos(Aim(finger));
+    public Vector3 GroundUnder(Vector2 finger) => SpellHelper.GetWorldPos(Scene, Aim(finger));
 
     public int Count(string line) => Game.Log.Count(l => l == line);
 

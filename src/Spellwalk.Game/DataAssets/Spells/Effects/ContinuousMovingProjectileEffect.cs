@@ -99,7 +99,7 @@ public sealed class ContinuousMovingProjectileEffect : Effect
     {
         if (!_movingObjectInstance.IsAlive())
             return;
-        var enemies = QueryEnemies(_movingObjectInstance!.Transform.Position);
+        var enemies = QueryEnemies(_movingObjectInstance.Transform.Position);
         if (enemies.Count == 0)
             return;
         if (StopOnFirstHit && !AnyLiving(enemies))
@@ -109,7 +109,7 @@ public sealed class ContinuousMovingProjectileEffect : Effect
         {
             var enemy = enemies[i];
             Spell.Log.Write(HitLine);
-            Spell.Scene.Audio.Play(Content.SoundBankBuilder.StrikeFrost, 0.6f);
+            Spell.Scene.Audio.Play(Content.Building.SoundBankBuilder.StrikeFrost, 0.6f);
             enemy.Damage(effectDamage);
             if (alignment is not null)
                 enemy.Status(alignment);
@@ -132,9 +132,9 @@ public sealed class ContinuousMovingProjectileEffect : Effect
     protected override void OnDestroy()
     {
         if (_movingObjectInstance.IsAlive())
-            _movingObjectInstance!.Scene.DestroyImmediate(_movingObjectInstance);
+            _movingObjectInstance.Scene.DestroyImmediate(_movingObjectInstance);
         if (_hitEffectInstance.IsAlive())
-            _hitEffectInstance!.Scene.DestroyImmediate(_hitEffectInstance);
+            _hitEffectInstance.Scene.DestroyImmediate(_hitEffectInstance);
     }
 
     protected override void ClearRunState()

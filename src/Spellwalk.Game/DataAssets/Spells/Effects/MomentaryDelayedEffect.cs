@@ -27,7 +27,7 @@ public sealed class MomentaryDelayedEffect : Effect
     public Template hitEffect = null!;
 
     /// <summary>The sound of the strike (one per element).</summary>
-    public string hitSound = Content.SoundBankBuilder.Strike;
+    public string hitSound = Content.Building.SoundBankBuilder.Strike;
 
     /// <summary>This instance's strike object, once spawned.</summary>
     public SceneObject? hitEffectInstance;
@@ -84,7 +84,7 @@ public sealed class MomentaryDelayedEffect : Effect
     protected override void OnDestroy()
     {
         if (hitEffectInstance.IsAlive())
-            Scene.Current!.Destroy(hitEffectInstance, HitEffectLifetime);
+            hitEffectInstance.Scene.Destroy(hitEffectInstance, HitEffectLifetime);
     }
 
     protected override void ClearRunState() => hitEffectInstance = null;

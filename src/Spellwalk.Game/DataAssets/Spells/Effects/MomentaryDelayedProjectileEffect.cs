@@ -90,7 +90,7 @@ public sealed class MomentaryDelayedProjectileEffect : Effect
     private void Landed()
     {
         // A rock from the sky: always a boom and a jolt.
-        Spell.Scene.Audio.Play(Content.SoundBankBuilder.StrikeFire);
+        Spell.Scene.Audio.Play(Content.Building.SoundBankBuilder.StrikeFire);
         Controllers.CameraShake.Kick(Spell.Scene, 0.3f, 0.4f);
         if (hitEffect is not null)
         {
@@ -121,11 +121,11 @@ public sealed class MomentaryDelayedProjectileEffect : Effect
     protected override void OnDestroy()
     {
         if (_incomingHitZoneIndicatorInstance.IsAlive())
-            _incomingHitZoneIndicatorInstance!.Scene.DestroyImmediate(_incomingHitZoneIndicatorInstance);
+            _incomingHitZoneIndicatorInstance.Scene.DestroyImmediate(_incomingHitZoneIndicatorInstance);
         if (_incomingObjectInstance.IsAlive())
-            _incomingObjectInstance!.Scene.DestroyImmediate(_incomingObjectInstance);
+            _incomingObjectInstance.Scene.DestroyImmediate(_incomingObjectInstance);
         if (_hitEffectInstance.IsAlive())
-            _hitEffectInstance!.Scene.Destroy(_hitEffectInstance, HitEffectLifetime);
+            _hitEffectInstance.Scene.Destroy(_hitEffectInstance, HitEffectLifetime);
     }
 
     protected override void ClearRunState()

@@ -1,6 +1,6 @@
 using Spellwalk.Engine.Audio;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Builds the game's sounds from oscillators, once per process (they hold no per-scene state): the cast, one strike

@@ -4,7 +4,7 @@ using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Builds the strike a spell leaves where it lands, in the look of its element: fire (a blast, rising flames, embers
