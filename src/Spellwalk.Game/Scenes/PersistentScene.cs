@@ -59,7 +59,7 @@ public static class PersistentScene
         path.player = MageBuilder.Equip(scene, mage, content.PlayerData);
         // The developer's free camera and screenshots ride the game camera; the rig's drivers pause while it flies.
         rig.FindChild("Main Camera")!.AddComponent<ScreenShotController>(s =>
-            s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!]);
+            s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!, rig.FindChild("Main Camera")!.GetComponent<CameraShake>()!]);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         var sound = scene.CreateObject(nameof(SoundController)).AddComponent<SoundController>(c =>
