@@ -34,6 +34,7 @@ internal static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60, HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = $"Echo the debug log (always written to {LogSink.FileName} in the data folder) on the console." };
+        var mute = new Option<bool>("--mute") { Description = "No sound this run (the idle screen's switch stays as stored)." };
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
         var level = new Option<int?>("--level") { Description = "Start at this level (0: the tutorial), storing it as the progress.", HelpName = "N" };
         var balance = new Option<int?>("--balance") { Description = "Play every level N times with the autoplayer (headless, several at once) and print the balance table.", HelpName = "N" };
@@ -59,7 +60,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            verbose, exportIcon, level, balance,
+            verbose, mute, exportIcon, level, balance,
         };
         root.SetAction(parsed =>
         {
@@ -85,6 +86,7 @@ internal static class Program
                 Scene = parsed.GetValue(scene) ?? GameScene,
                 TargetFps = parsed.GetValue(fps),
                 Verbose = parsed.GetValue(verbose),
+                Mute = parsed.GetValue(mute),
                 Level = parsed.GetValue(level),
                 Balance = parsed.GetValue(balance),
             });
@@ -167,6 +169,7 @@ internal static class Program
                 Seed = options.Seed,
                 AutoPlay = options.AutoPlay,
                 StopOnCasting = options.StopOnCasting,
+                Mute = options.Mute,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };

@@ -92,8 +92,9 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         CoinCount = (int)Math.Clamp((long)CoinCount + coinValue, int.MinValue, int.MaxValue);
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
         // Coins still flying when the level ends count for it: the win screen keeps up.
-        levelCoins += coinValue;
+        levelCoins = (int)Math.Clamp((long)levelCoins + coinValue, 0, int.MaxValue);
         ui.winCoinText.Value = EarnedText(levelCoins);
+        Scene.Audio.Play(Content.Building.SoundBankBuilder.Coin, 0.7f);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
             .SetEase(ease).SetId(id);

@@ -54,6 +54,7 @@ internal static class LevelTemplateBuilder
                 var piece = Piece(scene, ground, "GroundPiece", level.Ground[i]);
                 piece.Transform.LocalPosition += new Vector3(0f, i * 0.003f, 0f);
             }
+            Landing(scene, ground, level);
             Piece(scene, root, "EndPlatform", level.EndPlatform);
             Gate(scene, root, level.EndPlatform, props);
             LevelEnd(scene, root, level.EndPlatform);
@@ -80,6 +81,28 @@ internal static class LevelTemplateBuilder
         foreach (var placement in level.Enemies)
             EnemyBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
     }
+
+    // Ground behind the path's start, under the camera's view of the mage's back: the slot row sits over it (a tap
+    // there must find ground to cast) and the first chasers are seen on land, not over water. Not walkable: nobody
+    // goes back there.
+    private static void Landing(Scene scene, SceneObject ground, LevelDescription level)
+    {
+        if (level.Path.Count < 2 || level.Ground.Count == 0)
+            return;
+        var start = level.Path[0];
+        var ahead = level.Path[1] - start;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f)
+            return;
+        ahead = Vector3.Normalize(ahead);
+        var first = level.Ground[0];
+        var yaw = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+        var centre = start - ahead * LandingDepth / 2f;
+        var piece = new GroundPiece(new Vector3(centre.X, first.Top - 0.5f - 0.004f, centre.Z), new Vector3(MathF.Max(first.Size.X, 10f), 1f, LandingDepth), yaw, first.Colour);
+        Piece(scene, ground, "Landing", piece);
+    }
+
+    private const float LandingDepth = 9f;
 
     private static SceneObject Piece(Scene scene, SceneObject parent, string name, GroundPiece piece)
     {
@@ -258,13 +281,14 @@ internal static class LevelTemplateBuilder
     {
         public PropKit(LevelLook look)
         {
+            // Rocks stay warm in every set, so a fallen (grey) enemy never passes for one.
             var (bark, leaves, light, bush, rock, rockDark) = look.Scenery switch
             {
-                "autumn" => ("#6d4526", "#d2691e", "#e9a23b", "#b5542a", "#a39e93", "#837d72"),
-                "pines" => ("#5d4330", "#2f5d4a", "#eef4f7", "#5f8a7a", "#b7c3cc", "#8e9ba6"),
+                "autumn" => ("#6d4526", "#d2691e", "#e9a23b", "#b5542a", "#b3a083", "#8f7c62"),
+                "pines" => ("#5d4330", "#2f5d4a", "#eef4f7", "#5f8a7a", "#a99c88", "#857a68"),
                 "desert" => ("#8a6a44", "#5f8f4e", "#7aa862", "#a89a5b", "#c99a66", "#a97c50"),
-                "ember" => ("#2e2622", "#3b2f2a", "#4a3c35", "#4a3c35", "#4d4545", "#2f2a2a"),
-                _ => ("#7a5230", "#3f8f3a", "#62b14f", "#4e9a43", "#9aa0a6", "#7d848b"),
+                "ember" => ("#2e2622", "#3b2f2a", "#4a3c35", "#4a3c35", "#5a463a", "#3a2c24"),
+                _ => ("#7a5230", "#3f8f3a", "#62b14f", "#4e9a43", "#b09a7e", "#8c7760"),
             };
             Bark = new Material(Colour.FromHex(bark));
             Leaves = new Material(look.Foliage ?? Colour.FromHex(leaves));
