@@ -138,9 +138,9 @@ internal static class HudBuilder
 
         var win = Screen(scene, root, "WinScreen");
         var next = EndScreen(scene, win, tiles, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
-        // Under the card's line, above its button: what this level added to the bank.
+        // Under the card's button: what this level added to the bank.
         var coinsLine = Element(scene, win.FindChild("Card")!, "CoinsEarned");
-        coinsLine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 556f), new Vector2(860f, 70f));
+        coinsLine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 782f), new Vector2(860f, 70f));
         var winCoins = Label(scene, coinsLine, "Text", "", 56f);
         winCoins.Colour = Colour.FromHex("#ffd23f");
 
