@@ -230,6 +230,9 @@ public sealed class AutoPlayer : Component
 
     private Button? Offered()
     {
+        // The all-cleared screen over the idle screen is there to be read: it goes by itself.
+        if (UIManager.TryGetInstance(out var ui) && ui.allClearedScreen.IsAlive() && ui.allClearedScreen.ActiveSelf)
+            return null;
         foreach (var control in playControls)
         {
             if (control.IsActiveAndEnabled)
