@@ -23,11 +23,20 @@ internal sealed record DesktopOptions
 
     public bool? StopOnCasting { get; init; }
 
+    /// <summary>No sound this run (the stored mute switch is left alone).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The scene to open: "game", or a scene made for looking at one part (see <see cref="Program"/>).</summary>
     public string Scene { get; init; } = Program.GameScene;
 
     /// <summary>Frames per second the window holds; 0 leaves it unlimited.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>The level to start at (0: the tutorial); null keeps the stored progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Autoplayer runs per level for the balance report; null: no report.</summary>
+    public int? Balance { get; init; }
 
     public int Width { get; init; } = 540;
 

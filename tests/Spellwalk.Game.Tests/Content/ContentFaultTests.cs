@@ -14,7 +14,7 @@ public sealed class ContentFaultTests : IDisposable
 
     public static TheoryData<string, string, string, string> Breakages => new()
     {
-        { "levels/meadow.json", "\"path\": [[0, 0, 0], [0, 0, 12], [-3, 0, 24], [-6, 0, 36], [-3, 0, 48], [-2, 0, 58]]", "\"path\": [[0, 0, 0]]", "levels/meadow.json: path: must hold at least two points (has 1)" },
+        { "levels/meadow.json", "\"path\": [[0, 0, 0], [0, 0, 12], [-3, 0, 24], [-6, 0, 36], [-3, 0, 48], [-2, 0, 58], [-2, 0, 61]]", "\"path\": [[0, 0, 0]]", "levels/meadow.json: path: must hold at least two points (has 1)" },
         { "levels/meadow.json", "\"spells\": [\"firestrike\"", "\"spells\": [\"nosuchspell\"", "levels/meadow.json: spells[0]: spell 'nosuchspell' does not exist (no spells/nosuchspell.json)" },
         { "levels/meadow.json", "\"spells\": [\"firestrike\"", "\"spells\": [\"firestrike\", \"firestrike\", \"frostburst\", \"frostburst\"", "levels/meadow.json: spells: offers 5 spells but the HUD has 4 slots" },
         { "spells/frostburst.json", "\"perfectCount\": 4", "\"perfectCount\": 0", "spells/frostburst.json: effect.perfectCount: must be at least 1 (is 0)" },
@@ -23,13 +23,13 @@ public sealed class ContentFaultTests : IDisposable
         { "spells/thunderclap.json", "\"radius\": 1.5", "\"radius\": -2", "spells/thunderclap.json: shape.radius: must be from 0.1 to 20 (is -2)" },
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, -1, 28]", "levels/meadow.json: ground[0].size: every side must be positive" },
         { "levels/meadow.json", "\"size\": [12, 1, 28]", "\"size\": [12, 1]", "levels/meadow.json: ground[0].size: must be three numbers [x, y, z]" },
-        { "pool.json", "\"citadel\"]", "\"citadel\", \"../player\"]", "pool.json: levels[5]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
+        { "pool.json", "\"citadel\"]", "\"citadel\", \"../player\"]", "pool.json: levels[9]: '../player' is not a plain content name (letters, digits, '-' and '_')" },
         { "pool.json", "\"citadel\"]", "\"citadel\", \"atlantis\"]", "levels/atlantis.json: (file): missing" },
-        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"ridge\", \"marsh\", \"citadel\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
+        { "pool.json", "\"levels\": [\"meadow\", \"bridges\", \"marsh\", \"grove\", \"ridge\", \"glacier\", \"dunes\", \"ashfields\", \"citadel\"]", "\"levels\": []", "pool.json: levels: must name at least one level" },
         { "player.json", "\"playerForwardSpeed\": 3.0", "\"playerForwardSpeed\": -1", "player.json: playerForwardSpeed: must be at least 0 (is -1)" },
         { "player.json", "\"health\": 100", "\"health\": \"lots\"", "player.json: health: must be a number" },
         { "levels/ridge.json", "{ \"position\": [1.8, -0.5, 22.5], \"size\": [3, 1, 4], \"yaw\": 15, \"colour\": \"#b08968\" },", "", "levels/ridge.json: path: leaves the ground between path[1] and path[2]" },
-        { "levels/tutorial.json", "[0.5, 0, 20]", "[40, 0, 20]", "levels/tutorial.json: path[2]: lies over no ground piece" },
+        { "levels/tutorial.json", "[0, 0, 27]", "[40, 0, 27]", "levels/tutorial.json: path[2]: lies over no ground piece" },
         { "enemies/grunt.json", "\"agroRange\": 11", "\"agroRange\": -1", "enemies/grunt.json: agroRange: must be at least 0 (is -1)" },
         { "enemies/imp.json", "\"moveSpeed\": 5.5", "\"moveSpeed\": -2", "enemies/imp.json: moveSpeed: must be at least 0 (is -2)" },
         { "enemies/brute.json", "\"attackSpeed\": 2.0", "\"attackSpeed\": 0", "enemies/brute.json: attackSpeed: must be at least 0.05 (is 0)" },
@@ -38,10 +38,15 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"dragon\"", "levels/meadow.json: enemies[1].kind: enemy kind 'dragon' does not exist (no enemies/dragon.json)" },
         { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [40, 0, 16]", "levels/meadow.json: enemies[0].position: lies over no ground piece" },
         { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"at\": [3, 0, 16]", "levels/meadow.json: enemies[0].position: missing" },
-        { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [2.5, 0, 18], \"value\": 0 }", "levels/tutorial.json: coins[3].value: must be at least 1 (is 0)" },
-        { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [25, 0, 18] }", "levels/tutorial.json: coins[3].position: lies over no ground piece" },
+        { "levels/tutorial.json", "{ \"position\": [-10, 0, 58], \"value\": 2 }", "{ \"position\": [-10, 0, 58], \"value\": 0 }", "levels/tutorial.json: coins[3].value: must be at least 1 (is 0)" },
+        { "levels/tutorial.json", "{ \"position\": [-10, 0, 58], \"value\": 2 }", "{ \"position\": [35, 0, 58] }", "levels/tutorial.json: coins[3].position: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
-        { "levels/bridges.json", "[-2.6, 0, 15.5]", "[-2.6, 0, 10]", "levels/bridges.json: enemies[0].position: starts within its agro range (14) of the path's start (10.33 away)" },
+        { "levels/meadow.json", "\"endPlatform\": { \"position\": [-2, -0.3, 61]", "\"endPlatform\": { \"position\": [-2, -0.3, 66]", "levels/meadow.json: endPlatform: does not hold the path's last point (-2, 61)" },
+        { "levels/dunes.json", "\"scenery\": \"desert\"", "\"scenery\": \"moon\"", "levels/dunes.json: look.scenery: 'moon' is not one of" },
+        { "levels/dunes.json", "\"direction\": [0.2, -1, 0.6]", "\"direction\": [0.2, 1, 0.6]", "levels/dunes.json: look.light.direction: must point down" },
+        { "levels/dunes.json", "\"ground\": [\"#e3c58b\"", "\"ground\": [\"sand\"", "levels/dunes.json: look.ground[0]: must be a colour" },
+        { "levels/tutorial.json", "\"until\": \"tap\"", "\"until\": \"dance\"", "levels/tutorial.json: tutorialVolumes[1].until: 'dance' is not one of" },
+        { "levels/bridges.json", "[-2.4, 0, 15.0]", "[-2.6, 0, 10]", "levels/bridges.json: enemies[0].position: starts within its agro range (14) of the path's start (10.33 away)" },
         { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [1.9, 4, 16]", "levels/meadow.json: enemies[0].position: stands 4 above the ground under it (y must be 0)" },
         { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [1.9, -2, 16]", "levels/meadow.json: enemies[0].position: stands 2 below the ground under it (y must be 0)" },
         { "player.json", "\"health\": 100", "\"health\": 100, \"health\": 1", "player.json: health: given twice in one object" },
@@ -56,7 +61,7 @@ public sealed class ContentFaultTests : IDisposable
         { "alignments/transform.json", "\"kind\": \"transform\"", "\"kind\": \"poison\"", "alignments/transform.json: kind: 'poison' is not one of" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"lava\"", "spells/firestrike.json: effect.alignment: alignment 'lava' does not exist (no alignments/lava.json)" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"../burn\"", "spells/firestrike.json: effect.alignment: '../burn' is not a plain content name" },
-        { "levels/meadow.json", "\"ground\": [", "\"ground\": [ { \"position\": [60000, -0.5, 60000], \"size\": [4, 1, 4] },", "levels/meadow.json: ground: spans more than navigation can cover" },
+        { "levels/meadow.json", "{ \"position\": [0, -0.5, 12]", "{ \"position\": [60000, -0.5, 60000], \"size\": [4, 1, 4] }, { \"position\": [0, -0.5, 12]", "levels/meadow.json: ground: spans more than navigation can cover" },
     };
 
     [Theory]
