@@ -12,8 +12,8 @@ namespace Spellwalk.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    /// <summary>Detail levels of the primitives: 0 close up, 1 middle distance, 2 far.</summary>
-    public const int LevelsOfDetail = 3;
+    /// <summary>Detail levels of the primitives: 0 close up, 1 middle distance, 2 far, 3 a few pixels across.</summary>
+    public const int LevelsOfDetail = 4;
 
     /// <summary>
     /// A GPU mesh, the local offset that puts Raylib's shape where the engine's kind says it is, the radius of the
@@ -34,17 +34,19 @@ internal sealed class MeshCache : IDisposable
         {
             0 => Capsule(0.5f, 0f, 8, 24),
             1 => Capsule(0.5f, 0f, 4, 12),
-            _ => Capsule(0.5f, 0f, 3, 8),
+            2 => Capsule(0.5f, 0f, 3, 8),
+            _ => Capsule(0.5f, 0f, 1, 5),
         }));
         // Raylib's cylinder and cone stand on y = 0; the engine's are centred.
-        Add(MeshKind.Cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f), lod => Raylib.GenMeshCylinder(0.5f, 2f, lod switch { 0 => 24, 1 => 12, _ => 8 }));
-        Add(MeshKind.Cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), lod => Raylib.GenMeshCone(0.5f, 1f, lod switch { 0 => 24, 1 => 12, _ => 8 }));
+        Add(MeshKind.Cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f), lod => Raylib.GenMeshCylinder(0.5f, 2f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 }));
+        Add(MeshKind.Cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), lod => Raylib.GenMeshCone(0.5f, 1f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 }));
         Add(MeshKind.Plane, Matrix4x4.Identity, _ => Raylib.GenMeshPlane(1f, 1f, 1, 1));
         Add(MeshKind.Capsule, Matrix4x4.Identity, lod => Upload(lod switch
         {
             0 => Capsule(0.5f, 1f, 12, 24),
             1 => Capsule(0.5f, 1f, 4, 10),
-            _ => Capsule(0.5f, 1f, 2, 6),
+            2 => Capsule(0.5f, 1f, 2, 6),
+            _ => Capsule(0.5f, 1f, 1, 5),
         }));
         Quad = SpriteQuad();
     }

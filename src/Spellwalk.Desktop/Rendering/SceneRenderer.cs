@@ -23,9 +23,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float Unlit = 1f;
     private const float Emissive = 2f;
 
-    // Projected radius (pixels) above which a primitive is drawn at the first and at the second detail level.
+    // Projected radius (pixels) above which a primitive is drawn at the first, second and third detail level.
     private const float FullDetailPixels = 120f;
     private const float MiddleDetailPixels = 40f;
+    private const float FarDetailPixels = 6f;
+
+    // Smaller than this on screen (pixels of radius), a renderer is not drawn at all.
+    private const float SmallestPixels = 0.5f;
 
     // Fewer copies than this are drawn one by one: an instanced call has its own set-up cost.
     private const int MinimumInstances = 3;
@@ -103,7 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             var depth = Vector3.Dot(centre - eye, forward);
             var pixels = radius * pixelsPerUnit / MathF.Max(depth, 1e-3f);
-            var lod = pixels > FullDetailPixels ? 0 : pixels > MiddleDetailPixels ? 1 : 2;
+            if (pixels < SmallestPixels)
+                continue;
+            var lod = pixels > FullDetailPixels ? 0 : pixels > MiddleDetailPixels ? 1 : pixels > FarDetailPixels ? 2 : 3;
             if (r.Material.MainColour.A < 1f)
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
             else
