@@ -19,7 +19,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDataDirectory;
 
-    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false)
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false, bool? stopOnCasting = null)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -30,6 +30,7 @@ public sealed class GameFixture : IDisposable
             DataDirectory = DataDirectory,
             Seed = seed,
             AutoPlay = autoPlay,
+            StopOnCasting = stopOnCasting,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)

@@ -57,7 +57,10 @@ public static class PersistentScene
             s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!]);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
-        var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
+        // The command line's mode holds for this run only; otherwise the panel's stored choice, else the content's.
+        var stopOnCasting = options.StopOnCasting ?? SettingsPanelController.StoredCastingMode(settings, content.Casting.StopOnCasting);
+        var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options, stopOnCasting);
+        SettingsPanelBuilder.Build(scene, hud.Manager.idleScreen, hud.PlayControls[0], settings, caster, stopOnCasting);
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
             {
@@ -69,7 +72,7 @@ public static class PersistentScene
     }
 
     // The input surface's three events drive the spellcast controller, in that pairing.
-    private static SpellcastController SpellcastingObjects(Scene scene, HudBuilder.Hud hud, Player mage, CastingSettings casting, GameSessionOptions options)
+    private static SpellcastController SpellcastingObjects(Scene scene, HudBuilder.Hud hud, Player mage, CastingSettings casting, GameSessionOptions options, bool stopOnCasting)
     {
         var input = hud.InputSurface.AddComponent<EventController>(e =>
         {
@@ -80,7 +83,7 @@ public static class PersistentScene
         {
             c.agent = mage;
             c.offset = casting.Offset;
-            c.stopOnCasting = options.StopOnCasting ?? casting.StopOnCasting;
+            c.stopOnCasting = stopOnCasting;
         });
         input.dragStarted.AddListener(caster.OnDragStart);
         input.dragged.AddListener(caster.OnDrag);
