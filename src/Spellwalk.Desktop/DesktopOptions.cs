@@ -32,4 +32,7 @@ internal sealed record DesktopOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>Whether the debug log is echoed on the console as well as written to the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -40,7 +40,7 @@ internal static class WindowRunner
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
             DevTools.ElementShowcase.Attach(scene, session.Content);
-        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -57,7 +57,11 @@ internal static class WindowRunner
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            return Loop(options, scene, renderer, ui);
+            using var clicks = X11Clicks.Open();
+            var frames = Loop(options, scene, renderer, ui, clicks, log);
+            if (session is not null)
+                log.WriteLine(HeadlessRunner.Summary(frames));
+            return ExitCodes.Ok;
         }
         finally
         {
@@ -65,7 +69,8 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui)
+    // Returns the frames it ran.
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, X11Clicks? clicks, TextWriter log)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -94,7 +99,7 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                scene.Input.Apply(DeviceInput.Read());
+                scene.Input.Apply(DeviceInput.Read(clicks));
                 TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
@@ -102,7 +107,7 @@ internal static class WindowRunner
                 frames++;
                 capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
-                    Capture(file, scene);
+                    Capture(file, log);
                 Raylib.EndDrawing();
 
                 fpsFrames++;
@@ -125,7 +130,7 @@ internal static class WindowRunner
             scene.Drawing -= DrawScene;
             scene.ScreenCapture = null;
         }
-        return ExitCodes.Ok;
+        return frames;
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
@@ -135,7 +140,7 @@ internal static class WindowRunner
             scene.Ui.ScreenSize = new Vector2(width, height);
     }
 
-    private static void Capture(string file, Scene scene)
+    private static void Capture(string file, TextWriter log)
     {
         Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
         var image = Raylib.LoadImageFromScreen();
@@ -146,7 +151,7 @@ internal static class WindowRunner
                 Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, file))
                 throw new IOException($"could not write the screenshot {file}");
-            scene.Log.Write($"screenshot {file}");
+            log.WriteLine($"screenshot {file}");
         }
         finally
         {

@@ -22,7 +22,8 @@ internal static class AlignmentReader
         var folder = Path.Combine(dir, Folder);
         if (!Directory.Exists(folder))
             return alignments;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        // Folders named like a file are listed too, so that Open reports them instead of the alignment going missing.
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(path);
             if (!ContentLoader.IsPlainName(name))

@@ -37,6 +37,11 @@ public sealed class ContentFile
     {
         var name = relativePath.Replace('\\', '/');
         var full = Path.Combine(contentDirectory, relativePath);
+        if (Directory.Exists(full))
+        {
+            faults.Add($"{name}: (file): is a folder, not a file");
+            return null;
+        }
         if (!File.Exists(full))
         {
             faults.Add($"{name}: (file): missing");
@@ -51,7 +56,9 @@ public sealed class ContentFile
                 faults.Add($"{name}: (root): must be an object");
                 return null;
             }
-            return new ContentFile(name, root, faults);
+            var file = new ContentFile(name, root, faults);
+            file.CheckUniqueKeys(root, "");
+            return file;
         }
         catch (JsonException e)
         {
@@ -213,6 +220,28 @@ public sealed class ContentFile
         var i = 0;
         foreach (var item in value.Value.EnumerateArray())
             yield return (item, $"{path}[{i++}]");
+    }
+
+    // The parser keeps the last of two equal keys without a word, so an author's earlier value would vanish silently.
+    private void CheckUniqueKeys(JsonElement value, string path)
+    {
+        if (value.ValueKind == JsonValueKind.Array)
+        {
+            var i = 0;
+            foreach (var item in value.EnumerateArray())
+                CheckUniqueKeys(item, $"{path}[{i++}]");
+            return;
+        }
+        if (value.ValueKind != JsonValueKind.Object)
+            return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in value.EnumerateObject())
+        {
+            var at = Join(path, property.Name);
+            if (!seen.Add(property.Name))
+                Fault(at, "given twice in one object");
+            CheckUniqueKeys(property.Value, at);
+        }
     }
 
     /// <summary>"parent.field", or "field" at the root.</summary>

@@ -36,6 +36,11 @@ public static class ContentLoader
 
     private static GameContent? Read(string dir, List<string> faults)
     {
+        if (File.Exists(dir))
+        {
+            faults.Add($"{dir}: (folder): is a file, not a folder");
+            return null;
+        }
         if (!Directory.Exists(dir))
         {
             faults.Add($"{dir}: (folder): missing");
@@ -112,7 +117,8 @@ public static class ContentLoader
         var folder = Path.Combine(dir, "spells");
         if (!Directory.Exists(folder))
             return spells;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        // Folders named like a file are listed too, so that Open reports them instead of the spell going missing.
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(path);
             if (!IsPlainName(name))

@@ -20,7 +20,8 @@ internal static class EnemyReader
         var folder = Path.Combine(dir, Folder);
         if (!Directory.Exists(folder))
             return kinds;
-        var files = Directory.GetFiles(folder, "*.json");
+        // Folders named like a file are listed too, so that Open reports them instead of the kind going missing.
+        var files = Directory.GetFileSystemEntries(folder, "*.json");
         System.Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {

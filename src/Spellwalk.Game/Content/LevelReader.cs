@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Spellwalk.Engine.Rendering;
@@ -56,7 +57,7 @@ internal static class LevelReader
             var spell = item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : "";
             if (!ContentLoader.IsPlainName(spell))
                 file.Fault(path, "must be a spell name");
-            else if (!File.Exists(Path.Combine(dir, "spells", spell + ".json")))
+            else if (!Path.Exists(Path.Combine(dir, "spells", spell + ".json")))
                 file.Fault(path, $"spell '{spell}' does not exist (no spells/{spell}.json)");
             else
                 spells.Add(spell);
@@ -65,12 +66,22 @@ internal static class LevelReader
         if (spells.Count > ContentLoader.SpellSlotCount)
             file.Fault("spells", $"offers {spells.Count} spells but the HUD has {ContentLoader.SpellSlotCount} slots");
 
-        var enemies = ReadEnemies(file, root, enemyKinds);
+        var enemies = ReadEnemies(dir, file, root, enemyKinds);
         for (var i = 0; i < enemies.Count; i++)
         {
             var at = enemies[i].Position;
             if (ground.Count > 0 && !GroundPiece.AnyCovers(ground, endPlatform, at))
                 file.Fault($"enemies[{i}].position", "lies over no ground piece");
+            else if (ground.Count > 0 && StandingFault(ground, endPlatform, at) is { } standing)
+                file.Fault($"enemies[{i}].position", standing);
+            // The mage waits at the path's start until play is pressed: an enemy that sees it there attacks a
+            // level that has not begun.
+            if (points.Count > 0 && enemyKinds is not null && enemyKinds.TryGetValue(enemies[i].Kind, out var kind)
+                && Vector3.Distance(at, points[0]) <= kind.AgroRange)
+            {
+                file.Fault($"enemies[{i}].position", string.Create(CultureInfo.InvariantCulture,
+                    $"starts within its agro range ({kind.AgroRange:0.##}) of the path's start ({Vector3.Distance(at, points[0]):0.##} away)"));
+            }
         }
 
         var coins = new List<CoinPlacement>();
@@ -118,6 +129,27 @@ internal static class LevelReader
         };
     }
 
+    // An enemy stands on the top of a piece below it; one placed higher would start in the air, one lower inside the ground.
+    private static string? StandingFault(List<GroundPiece> ground, GroundPiece endPlatform, Vector3 at)
+    {
+        const float tolerance = 0.25f;
+        var nearest = float.NaN;
+        foreach (var piece in ground.Append(endPlatform))
+        {
+            if (!piece.Covers(at.X, at.Z))
+                continue;
+            if (MathF.Abs(at.Y - piece.Top) <= tolerance)
+                return null;
+            if (float.IsNaN(nearest) || MathF.Abs(at.Y - piece.Top) < MathF.Abs(at.Y - nearest))
+                nearest = piece.Top;
+        }
+        if (float.IsNaN(nearest))
+            return null;
+        var where = at.Y > nearest ? "above" : "below";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stands {MathF.Abs(at.Y - nearest):0.##} {where} the ground under it (y must be {nearest:0.##})");
+    }
+
     // The mage walks the smooth curve, not the straight lines between points: the curve must stay on the ground too.
     private static void CheckPathOverGround(ContentFile file, List<Vector3> points, List<GroundPiece> ground, GroundPiece endPlatform)
     {
@@ -134,7 +166,7 @@ internal static class LevelReader
         }
     }
 
-    private static List<EnemyPlacement> ReadEnemies(ContentFile file, JsonElement root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
+    private static List<EnemyPlacement> ReadEnemies(string dir, ContentFile file, JsonElement root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
     {
         var enemies = new List<EnemyPlacement>();
         foreach (var (item, path) in file.Array(root, "", "enemies", required: false))
@@ -144,7 +176,11 @@ internal static class LevelReader
             if (kind.Length == 0)
                 continue;
             if (kinds is null || !kinds.ContainsKey(kind))
-                file.Fault(ContentFile.Join(path, "kind"), $"enemy kind '{kind}' does not exist (no enemies/{kind}.json)");
+            {
+                // A kind whose file is there but broken has its own fault already.
+                if (!ContentLoader.IsPlainName(kind) || !Path.Exists(Path.Combine(dir, EnemyReader.Folder, kind + ".json")))
+                    file.Fault(ContentFile.Join(path, "kind"), $"enemy kind '{kind}' does not exist (no enemies/{kind}.json)");
+            }
             else
                 enemies.Add(new EnemyPlacement(kind, position));
         }

@@ -167,7 +167,7 @@ internal static class LevelTemplateBuilder
         canvas.AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = HudBuilder.ReferenceResolution;
-            c.MatchWidthOrHeight = 0f;
+            c.ScaleMode = HudBuilder.ScaleMode;
             // Under the HUD: the end screens cover a hint still showing.
             c.SortOrder = -1;
         });

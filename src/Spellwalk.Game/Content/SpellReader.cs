@@ -173,7 +173,8 @@ internal static class SpellReader
     /// <summary>Reads and checks casting.json; the defaults when the file is absent.</summary>
     public static CastingSettings ReadCasting(string dir, List<string> faults)
     {
-        if (!File.Exists(Path.Combine(dir, CastingSettings.FileName)))
+        // Only a true absence means the defaults: a folder in the file's place is a fault, reported by Open.
+        if (!Path.Exists(Path.Combine(dir, CastingSettings.FileName)))
             return new CastingSettings();
         var file = ContentFile.Open(dir, CastingSettings.FileName, faults);
         if (file is null)
@@ -217,7 +218,7 @@ internal static class SpellReader
             file.Fault("effect.alignment", $"'{name}' is not a plain content name (letters, digits, '-' and '_')");
         else if (alignments.TryGetValue(name, out var alignment))
             return alignment;
-        else if (!File.Exists(Path.Combine(dir, AlignmentReader.Folder, name + ".json")))
+        else if (!Path.Exists(Path.Combine(dir, AlignmentReader.Folder, name + ".json")))
             file.Fault("effect.alignment", $"alignment '{name}' does not exist (no {AlignmentReader.Folder}/{name}.json)");
         else
             file.Fault("effect.alignment", $"alignment '{name}' is broken (see {AlignmentReader.Folder}/{name}.json)");

@@ -11,8 +11,8 @@ namespace Controllers;
 /// <summary>
 /// The idle screen's settings panel: the casting mode, the sound switch and the progress reset, each kept in the
 /// settings store. The gear on the idle screen opens it; while it is open the idle screen's play control is off and
-/// the panel's backdrop takes every press, so no gesture reaches the game. The mode chosen here is the mode of the
-/// next level: the spellcast controller is handed it when a level starts.
+/// the panel's backdrop takes every press, so no gesture reaches the game. The casting mode chosen here goes to the
+/// spellcast controller at once; as the panel only opens between levels, it is the mode of the next level.
 /// </summary>
 public sealed class SettingsPanelController : Component, IActionListener
 {
@@ -24,11 +24,8 @@ public sealed class SettingsPanelController : Component, IActionListener
 
     public SettingsStore settings = null!;
 
-    /// <summary>Takes <see cref="stopOnCasting"/> at every level start.</summary>
+    /// <summary>Holds the casting mode in effect (the stored choice, or the command line's for this run).</summary>
     public SpellcastController caster = null!;
-
-    /// <summary>The casting mode of the next level (the stored choice, or the command line's for this run).</summary>
-    public bool stopOnCasting;
 
     /// <summary>The panel over the idle screen, hidden while closed.</summary>
     public SceneObject panel = null!;
@@ -95,7 +92,7 @@ public sealed class SettingsPanelController : Component, IActionListener
     public void ChooseCastingMode(bool halt)
     {
         settings.SetInt(CastingModeKey, halt ? 1 : 0);
-        stopOnCasting = halt;
+        caster.stopOnCasting = halt;
         Refresh();
     }
 
@@ -142,11 +139,11 @@ public sealed class SettingsPanelController : Component, IActionListener
     {
         if (IsOpen)
             Close();
-        caster.stopOnCasting = stopOnCasting;
     }
 
     private void Refresh()
     {
+        var stopOnCasting = caster.stopOnCasting;
         slowTimeOption.Colour = stopOnCasting ? offColour : chosenColour;
         haltOption.Colour = stopOnCasting ? chosenColour : offColour;
         modeHint.Value = stopOnCasting ? "The mage stands still while you aim." : "Time slows down while you aim.";

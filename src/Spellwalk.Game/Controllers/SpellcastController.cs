@@ -58,6 +58,8 @@ public sealed class SpellcastController : Component
             currentSpell = null;
             return;
         }
+        // A resume still pending from the last dragged cast would start the mage while this spell is aimed.
+        StopRoutine(nameof(CastSpellAnimation));
         if (stopOnCasting)
             agent.StopMoving();
     }
@@ -164,6 +166,16 @@ public sealed class SpellcastController : Component
         currentSpell = null;
         isDragged = false;
     }
+
+    protected override void Awake()
+    {
+        // The level's end halts the mage for good: a resume pending from a cast in its last second must not undo that.
+        var bus = Managers.ActionManager.Instance;
+        bus.AddAction(ActionIDHolder.OnLevelCompletedID, CancelPendingResume);
+        bus.AddAction(ActionIDHolder.OnLevelFailedID, CancelPendingResume);
+    }
+
+    private void CancelPendingResume() => StopRoutine(nameof(CastSpellAnimation));
 
     private IEnumerator CastSpellAnimation()
     {

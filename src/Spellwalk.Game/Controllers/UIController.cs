@@ -76,7 +76,8 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         tweens.Kill(id, complete: true);
         tweens.Kill(id + 1, complete: false);
 
-        CoinCount += coinValue;
+        // Saturating: the game never resets the total, so at the top it stays full instead of wrapping.
+        CoinCount = (int)Math.Clamp((long)CoinCount + coinValue, int.MinValue, int.MaxValue);
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)

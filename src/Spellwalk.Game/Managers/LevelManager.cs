@@ -61,8 +61,9 @@ public sealed class LevelManager : MonoSingleton<LevelManager>, IActionListener
         LevelContainer chosen;
         if (settings.GetInt(TutorialKey) != 0)
         {
+            // Saturating: a win on the largest number replays it rather than wrapping round to a negative one.
             if (!isLastLevelTutorial)
-                CurrentLevelNumber += (int)levelPassType;
+                CurrentLevelNumber = (int)Math.Clamp((long)CurrentLevelNumber + (int)levelPassType, 1, int.MaxValue);
             chosen = levelPool.levels[Modulo(CurrentLevelNumber - 1, levelPool.Length)];
         }
         else

@@ -60,7 +60,7 @@ public static class PersistentScene
         // The command line's mode holds for this run only; otherwise the panel's stored choice, else the content's.
         var stopOnCasting = options.StopOnCasting ?? SettingsPanelController.StoredCastingMode(settings, content.Casting.StopOnCasting);
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options, stopOnCasting);
-        SettingsPanelBuilder.Build(scene, hud.Manager.idleScreen, hud.PlayControls[0], settings, caster, stopOnCasting);
+        SettingsPanelBuilder.Build(scene, hud.Manager.idleScreen, hud.PlayControls[0], settings, caster);
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
             {

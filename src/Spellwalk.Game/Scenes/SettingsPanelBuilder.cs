@@ -22,7 +22,7 @@ internal static class SettingsPanelBuilder
     private static readonly Colour Dim = new(0.78f, 0.82f, 0.92f);
     private static readonly Colour Ink = Colour.White;
 
-    public static SettingsPanelController Build(Scene scene, SceneObject idleScreen, Button playControl, SettingsStore settings, SpellcastController caster, bool stopOnCasting)
+    public static SettingsPanelController Build(Scene scene, SceneObject idleScreen, Button playControl, SettingsStore settings, SpellcastController caster)
     {
         var tile = IconPainter.PaintTile("settings-tile", 96, 96, 30f);
         var cardTile = IconPainter.PaintTile("settings-card", 256, 256, 44f);
@@ -91,7 +91,6 @@ internal static class SettingsPanelBuilder
         {
             c.settings = settings;
             c.caster = caster;
-            c.stopOnCasting = stopOnCasting;
             c.panel = panel;
             c.playControl = playControl;
             c.slowTimeOption = slow.Image;

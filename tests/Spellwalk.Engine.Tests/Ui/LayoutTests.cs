@@ -78,6 +78,22 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(screenW, screenH) / scale, ui.Canvas.CanvasSize);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(400, 600, 0.3125f)]
+    [InlineData(800, 800, 0.41667f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    public void A_shrinking_canvas_takes_the_smaller_scale_so_the_whole_reference_layout_fits(float screenW, float screenH, float scale)
+    {
+        var ui = new UiTestScene();
+        ui.Canvas.ReferenceResolution = new Vector2(1080, 1920);
+        ui.Canvas.ScaleMode = CanvasScaleMode.Shrink;
+        ui.Scene.Ui.ScreenSize = new Vector2(screenW, screenH);
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.True(ui.Canvas.CanvasSize.X >= 1080 - 0.01f && ui.Canvas.CanvasSize.Y >= 1920 - 0.01f);
+    }
+
     [Fact]
     public void Setting_the_screen_position_moves_the_pivot_there_on_a_scaled_canvas()
     {
