@@ -26,6 +26,7 @@ internal static class SettingsPanelBuilder
     {
         var tile = IconPainter.PaintTile("settings-tile", 96, 96, 30f);
         var cardTile = IconPainter.PaintTile("settings-card", 256, 256, 44f);
+        var tiles = new Tiles();
 
         // The gear sits under the coin counter, clear of the caption and the level's lines.
         var gear = HudBuilder.Element(scene, idleScreen, "SettingsButton");
@@ -60,8 +61,8 @@ internal static class SettingsPanelBuilder
         Line(scene, card, "Title", 40f, 120f, "Settings", 88f, Ink);
 
         Line(scene, card, "CastingHeading", 190f, 64f, "While you aim a spell", 46f, Dim);
-        var slow = Control(scene, card, tile, "SlowTimeOption", new Vector2(-215f, 270f), new Vector2(410f, 140f), "Slow time", 54f);
-        var halt = Control(scene, card, tile, "HaltOption", new Vector2(215f, 270f), new Vector2(410f, 140f), "Halt the mage", 54f);
+        var slow = Control(scene, card, tiles, "SlowTimeOption", new Vector2(-215f, 270f), new Vector2(410f, 140f), "Slow time", 50f);
+        var halt = Control(scene, card, tiles, "HaltOption", new Vector2(215f, 270f), new Vector2(410f, 140f), "Halt the mage", 50f);
         var hint = Line(scene, card, "ModeHint", 430f, 60f, "", 40f, Dim);
 
         var soundRow = HudBuilder.Element(scene, card, "SoundRow");
@@ -70,20 +71,20 @@ internal static class SettingsPanelBuilder
         soundName.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 140f));
         var soundNameText = HudBuilder.Label(scene, soundName, "Text", "Sound", 60f);
         soundNameText.Alignment = TextAlignment.Left;
-        var sound = Control(scene, soundRow, tile, "SoundSwitch", Vector2.Zero, new Vector2(300f, 140f), "On", 56f, new Vector2(1f, 0.5f));
+        var sound = Control(scene, soundRow, tiles, "SoundSwitch", Vector2.Zero, new Vector2(300f, 140f), "On", 56f, new Vector2(1f, 0.5f));
 
-        var reset = Control(scene, card, tile, "ResetButton", new Vector2(0f, 760f), new Vector2(840f, 140f), "Reset progress", 54f);
+        var reset = Control(scene, card, tiles, "ResetButton", new Vector2(0f, 760f), new Vector2(840f, 140f), "Reset progress", 54f);
         reset.Image.Colour = Colour.FromHex("#8e3030");
         var confirm = HudBuilder.Element(scene, card, "ResetConfirm");
         confirm.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 730f), new Vector2(840f, 220f));
         Line(scene, confirm, "Question", 0f, 70f, "Clear your level, tutorial and coins?", 44f, Ink);
-        var yes = Control(scene, confirm, tile, "ConfirmResetButton", new Vector2(-215f, 90f), new Vector2(410f, 130f), "Reset", 56f);
+        var yes = Control(scene, confirm, tiles, "ConfirmResetButton", new Vector2(-215f, 90f), new Vector2(410f, 130f), "Reset", 56f);
         yes.Image.Colour = Colour.FromHex("#e53935");
-        var no = Control(scene, confirm, tile, "KeepProgressButton", new Vector2(215f, 90f), new Vector2(410f, 130f), "Keep", 56f);
+        var no = Control(scene, confirm, tiles, "KeepProgressButton", new Vector2(215f, 90f), new Vector2(410f, 130f), "Keep", 56f);
         no.Image.Colour = new Colour(0.26f, 0.29f, 0.38f);
         confirm.SetActive(false);
 
-        var close = Control(scene, card, tile, "CloseButton", new Vector2(0f, 1030f), new Vector2(560f, 150f), "Close", 64f);
+        var close = Control(scene, card, tiles, "CloseButton", new Vector2(0f, 1030f), new Vector2(560f, 150f), "Close", 64f);
         close.Image.Colour = Colour.FromHex("#43a047");
         panel.SetActive(false);
 
@@ -115,13 +116,29 @@ internal static class SettingsPanelBuilder
 
     private readonly record struct PanelControl(Button Button, Image Image, Text Label);
 
+    // Wide controls get a tile of their own shape (at half size), so their corners stay round rather than stretched.
+    private sealed class Tiles
+    {
+        private readonly Dictionary<Vector2, Sprite> _bySize = [];
+
+        public Sprite For(Vector2 size)
+        {
+            if (!_bySize.TryGetValue(size, out var tile))
+            {
+                tile = IconPainter.PaintTile($"settings-{size.X}x{size.Y}", (int)(size.X / 2f), (int)(size.Y / 2f), 20f);
+                _bySize[size] = tile;
+            }
+            return tile;
+        }
+    }
+
     // A tile with a centred caption that takes its own presses; placed from the top centre of its parent unless
     // another anchor is given.
-    private static PanelControl Control(Scene scene, SceneObject parent, Sprite tile, string name, Vector2 position, Vector2 size, string caption, float fontSize, Vector2? anchor = null)
+    private static PanelControl Control(Scene scene, SceneObject parent, Tiles tiles, string name, Vector2 position, Vector2 size, string caption, float fontSize, Vector2? anchor = null)
     {
         var o = HudBuilder.Element(scene, parent, name);
         o.GetComponent<RectTransform>()!.Place(anchor ?? new Vector2(0.5f, 0f), position, size);
-        var image = o.AddComponent<Image>(i => i.Sprite = tile);
+        var image = o.AddComponent<Image>(i => i.Sprite = tiles.For(size));
         var label = HudBuilder.Label(scene, o, "Text", caption, fontSize);
         return new PanelControl(o.AddComponent<Button>(), image, label);
     }

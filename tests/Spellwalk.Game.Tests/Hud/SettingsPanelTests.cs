@@ -19,9 +19,9 @@ public sealed class SettingsPanelTests : IDisposable
         catch (IOException) { }
     }
 
-    private GameFixture Run(bool? stopOnCasting = null, bool autoPlay = false)
+    private GameFixture Run(bool? stopOnCasting = null, bool autoPlay = false, int width = 540, int height = 960)
     {
-        var game = new GameFixture(_data, stopOnCasting: stopOnCasting, autoPlay: autoPlay);
+        var game = new GameFixture(_data, stopOnCasting: stopOnCasting, autoPlay: autoPlay, screenWidth: width, screenHeight: height);
         Panel = game.Scene.FindFirstActive<SettingsPanelController>()!;
         return game;
     }
@@ -259,6 +259,47 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(Find(UIManager.Instance.IdleScreen, "SettingsButton").ActiveInHierarchy);
         for (var o = game.Scene.Ui.Raycast(point).SceneObject; o is not null; o = o.Parent)
             Assert.NotSame(UIManager.Instance.IdleScreen, o);
+    }
+
+    [Theory]
+    [InlineData(400, 600)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(400, 1080)]
+    [InlineData(1920, 600)]
+    public void The_gear_and_the_panel_fit_every_window_shape_and_each_control_takes_its_own_tap(int width, int height)
+    {
+        using var game = Run(width: width, height: height);
+        var ui = UIManager.Instance;
+        var screen = new Rect(0f, 0f, width, height);
+        var gear = Find(ui.IdleScreen, "SettingsButton").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(Inside(gear, screen), $"{width}x{height}: the gear {gear} is off the screen");
+        foreach (var other in new[] { ui.coinText.SceneObject.Parent!, ui.LevelText.SceneObject.Parent! })
+            Assert.False(Overlap(gear, other.GetComponent<RectTransform>()!.ScreenRect), $"{width}x{height}: the gear covers {other.Name}");
+
+        TapControl(game, "SettingsButton");
+        var card = Find(ui.IdleScreen, "Card").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(Inside(card, screen), $"{width}x{height}: the card {card} runs off the screen");
+        string[] controls = ["SlowTimeOption", "HaltOption", "SoundSwitch", "ResetButton", "CloseButton"];
+        foreach (var name in controls)
+            AssertTapHits(game, name);
+        TapControl(game, "ResetButton");
+        AssertTapHits(game, "ConfirmResetButton");
+        AssertTapHits(game, "KeepProgressButton");
+    }
+
+    private static bool Inside(Rect r, Rect outer) =>
+        r.X >= outer.X && r.Y >= outer.Y && r.Max.X <= outer.Max.X && r.Max.Y <= outer.Max.Y;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    private static void AssertTapHits(GameFixture game, string name)
+    {
+        var control = Find(UIManager.Instance.IdleScreen, name);
+        var hit = game.Scene.Ui.Raycast(GameFixture.CentreOf(control)).SceneObject;
+        while (hit is not null && hit.GetComponent<Button>() is null)
+            hit = hit.Parent;
+        Assert.Same(control, hit);
     }
 
     [Fact]
