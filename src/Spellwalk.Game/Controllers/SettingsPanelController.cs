@@ -118,10 +118,13 @@ public sealed class SettingsPanelController : Component, IActionListener
 
     /// <summary>
     /// Clears the level number, the tutorial flag and the coins (the analytics history stays) and loads the level
-    /// they now point at, the tutorial, behind the panel. The casting mode and the sound switch are kept.
+    /// they now point at, the tutorial, behind the panel. The casting mode and the sound switch are kept. Does
+    /// nothing unless the confirmation is showing.
     /// </summary>
     public void ConfirmReset()
     {
+        if (!confirmRow.ActiveInHierarchy)
+            return;
         settings.DeleteKey(LevelManager.LevelKey);
         settings.DeleteKey(LevelManager.TutorialKey);
         settings.DeleteKey(UIController.CoinKey);
