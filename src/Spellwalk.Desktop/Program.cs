@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Content;
+using Content.Reading;
 using Scenes;
 using Spellwalk.Engine.Storage;
 

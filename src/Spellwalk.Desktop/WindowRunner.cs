@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Content;
+using Content.Reading;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -38,6 +39,8 @@ internal static class WindowRunner
             ?? (orbit
                 ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        // The session disposes its own scene; the demonstration scenes are ours.
+        using var demoScene = session is null ? scene : null;
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
             DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);

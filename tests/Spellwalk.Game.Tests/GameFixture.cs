@@ -57,9 +57,10 @@ public sealed class GameFixture : IDisposable
 
     public IReadOnlyList<string> Log => Scene.Log.Lines;
 
-    public GameManager Game => GameManager.Instance;
+    // This game's own managers, whichever scene was loaded last on the thread.
+    public GameManager Game => Scene.FindFirstActive<GameManager>()!;
 
-    public LevelManager Levels => LevelManager.Instance;
+    public LevelManager Levels => Scene.FindFirstActive<LevelManager>()!;
 
     public Type State => Game.game!.GetCurrentState();
 

@@ -31,7 +31,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// Screen-space: the screen size, in pixels, the HUD was authored for; zero (default) means one canvas unit is one
+    /// Screen-space: the screen size, in pixels, the interface was authored for; zero (default) means one canvas unit is one
     /// pixel. The canvas then scales so that layouts keep their proportions on other screens.
     /// </summary>
     public Vector2 ReferenceResolution { get; set; }

@@ -53,7 +53,7 @@ public sealed class HpBarController : Component
         maxHealth = maxHp;
         Scene.Tweens.Kill(TweenId);
         hpBarImage.FillAmount = 1f;
-        Debug.Log("INIT");
+        Scene.Log.Write("INIT");
     }
 
     /// <summary>
@@ -99,6 +99,6 @@ public sealed class HpBarController : Component
     {
         canvas.Position = Helper.WithY(followTransform.Position, defaultY);
         if (mainCamera.IsAlive())
-            hpBar.Transform.Rotation = mainCamera!.Transform.Rotation;
+            hpBar.Transform.Rotation = mainCamera.Transform.Rotation;
     }
 }

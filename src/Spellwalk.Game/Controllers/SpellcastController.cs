@@ -73,9 +73,9 @@ public sealed class SpellcastController : Component
         isDragged = true;
         agent.PlayAnimation(agent.PlayerAnimIdleCasting, true);
         if (!stopOnCasting)
-            Helper.DoTimeScaleManipulation(SlowTimeScale, TimeScaleSlideSeconds);
+            Helper.DoTimeScaleManipulation(Scene, SlowTimeScale, TimeScaleSlideSeconds);
         var aim = data.Position + offset;
-        var ground = SpellHelper.GetWorldPos(aim);
+        var ground = SpellHelper.GetWorldPos(Scene, aim);
         currentSpell.ToggleSpellGhost(!SpellHelper.IsNoGround(ground));
         currentSpell.SpellMove(new Vector3(aim.X, aim.Y, 0f));
     }
@@ -85,9 +85,9 @@ public sealed class SpellcastController : Component
         _ = point;
         if (currentSpell is null)
             return;
-        var castPosition = SpellHelper.GetWorldPos(data.Position + offset);
+        var castPosition = SpellHelper.GetWorldPos(Scene, data.Position + offset);
         if (!stopOnCasting)
-            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+            Helper.DoTimeScaleManipulation(Scene, 1f, TimeScaleSlideSeconds);
         // A slot switched off by the end of the level mid-gesture casts nothing (its effect could not run), and the
         // level's end has halted the mage for good.
         var slotGone = !currentSpell.IsActiveAndEnabled;
@@ -140,9 +140,9 @@ public sealed class SpellcastController : Component
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
             var s = path.GetNextSplinePos(SpellHelper.MageRoot().Position + d * forward);
-            if (!SpellHelper.GroundBelow(s + Vector3.UnitY, out var h))
+            if (!SpellHelper.GroundBelow(Scene, s + Vector3.UnitY, out var h))
                 continue;
-            var n = shape.CountLivingEnemies(h);
+            var n = shape.CountLivingEnemies(Scene, h);
             if (n <= bestCount)
                 break;
             best = s;
@@ -160,7 +160,7 @@ public sealed class SpellcastController : Component
             spell.ToggleSpellGhost(false);
         spell.CancelCasting();
         if (!stopOnCasting && isDragged)
-            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+            Helper.DoTimeScaleManipulation(Scene, 1f, TimeScaleSlideSeconds);
         if (stopOnCasting)
             agent.StartMoving();
         currentSpell = null;

@@ -58,7 +58,7 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         var holder = ui.SpellHolder;
         var width = 200f * spells.Length + 200f;
         holder.SizeDelta = new Vector2(width, holder.Rect.Height);
-        Utils.Debug.Log(width.ToString(CultureInfo.InvariantCulture));
+        Scene.Log.Write(width.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < spells.Length; i++)
         {
             ui.spells[i].SceneObject.SetActive(true);

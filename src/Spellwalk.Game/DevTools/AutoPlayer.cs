@@ -107,7 +107,7 @@ public sealed class AutoPlayer : Component
         var hand = caster.agent.SpellCastOrigin.Position;
         for (var d = lane.width; d <= lane.range; d += lane.width)
         {
-            if (lane.CountLivingEnemies(hand + direction * d) > 0)
+            if (lane.CountLivingEnemies(Scene, hand + direction * d) > 0)
                 return true;
         }
         return false;

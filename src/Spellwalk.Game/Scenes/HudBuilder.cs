@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Content;
+using Content.Building;
+using Content.Reading;
 using Managers;
 using Objects;
 using Spellwalk.Engine.Rendering;

@@ -1,4 +1,5 @@
 using Content;
+using Content.Reading;
 
 namespace Spellwalk.Game.Tests.Content;
 

@@ -1,3 +1,4 @@
+using Content.Building;
 using System.Numerics;
 using Content;
 using Controllers;
@@ -49,7 +50,7 @@ internal sealed class EffectStage : IDisposable
     /// <summary>An enemy that has had its first frame, standing at <paramref name="at"/>.</summary>
     public Enemy Enemy(Vector3 at, float health = 1_000f)
     {
-        var e = EnemyModelBuilder.Build(Play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
+        var e = EnemyBuilder.Build(Play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
         Game.Step();
         return e;
     }

@@ -1,4 +1,5 @@
 using Content;
+using Content.Reading;
 using DataAssets.Spells.Effects;
 using DataAssets.Spells.SpellTypes;
 using Objects;

@@ -99,7 +99,7 @@ public sealed class ContinuousMovingProjectileEffect : Effect
     {
         if (!_movingObjectInstance.IsAlive())
             return;
-        var enemies = QueryEnemies(_movingObjectInstance!.Transform.Position);
+        var enemies = QueryEnemies(_movingObjectInstance.Transform.Position);
         if (enemies.Count == 0)
             return;
         if (StopOnFirstHit && !AnyLiving(enemies))
@@ -131,9 +131,9 @@ public sealed class ContinuousMovingProjectileEffect : Effect
     protected override void OnDestroy()
     {
         if (_movingObjectInstance.IsAlive())
-            _movingObjectInstance!.Scene.DestroyImmediate(_movingObjectInstance);
+            _movingObjectInstance.Scene.DestroyImmediate(_movingObjectInstance);
         if (_hitEffectInstance.IsAlive())
-            _hitEffectInstance!.Scene.DestroyImmediate(_hitEffectInstance);
+            _hitEffectInstance.Scene.DestroyImmediate(_hitEffectInstance);
     }
 
     protected override void ClearRunState()

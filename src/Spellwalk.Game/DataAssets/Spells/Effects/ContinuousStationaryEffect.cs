@@ -61,7 +61,7 @@ public sealed class ContinuousStationaryEffect : Effect
     protected override void OnDestroy()
     {
         if (effectParticleInstance.IsAlive())
-            effectParticleInstance!.Scene.DestroyImmediate(effectParticleInstance);
+            effectParticleInstance.Scene.DestroyImmediate(effectParticleInstance);
     }
 
     protected override void ClearRunState() => effectParticleInstance = null;

@@ -118,11 +118,11 @@ public sealed class MomentaryDelayedProjectileEffect : Effect
     protected override void OnDestroy()
     {
         if (_incomingHitZoneIndicatorInstance.IsAlive())
-            _incomingHitZoneIndicatorInstance!.Scene.DestroyImmediate(_incomingHitZoneIndicatorInstance);
+            _incomingHitZoneIndicatorInstance.Scene.DestroyImmediate(_incomingHitZoneIndicatorInstance);
         if (_incomingObjectInstance.IsAlive())
-            _incomingObjectInstance!.Scene.DestroyImmediate(_incomingObjectInstance);
+            _incomingObjectInstance.Scene.DestroyImmediate(_incomingObjectInstance);
         if (_hitEffectInstance.IsAlive())
-            _hitEffectInstance!.Scene.Destroy(_hitEffectInstance, HitEffectLifetime);
+            _hitEffectInstance.Scene.Destroy(_hitEffectInstance, HitEffectLifetime);
     }
 
     protected override void ClearRunState()

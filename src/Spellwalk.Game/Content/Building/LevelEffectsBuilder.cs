@@ -3,7 +3,7 @@ using Scenes;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>The end-of-level effects, from particles: a flare shooting up from the end platform, confetti at the mage.</summary>
 public static class LevelEffectsBuilder

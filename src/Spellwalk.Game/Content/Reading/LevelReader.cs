@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Spellwalk.Engine.Rendering;
 
-namespace Content;
+namespace Content.Reading;
 
 /// <summary>Reads and checks one levels/NAME.json.</summary>
 internal static class LevelReader

@@ -2,7 +2,7 @@ using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>Gives an object that can fall into water its splash: a burst of spray on a child, set loose on contact.</summary>
 internal static class WaterSplashBuilder

@@ -1,32 +1,26 @@
 using System.Numerics;
+using Objects;
+using Spellwalk.Engine.Animation;
 
-namespace Spellwalk.Engine.Animation;
+namespace Content.Building;
 
 /// <summary>
-/// The procedural pose sets of the primitive humanoid rigs (<see cref="HumanoidRig"/>), chosen by kind of model.
-/// Each call makes a new controller; an animator may share one controller with every other model of its kind.
-/// A negative turn about +x swings a hanging limb forward (toward +z).
+/// The procedural pose sets of the mage's and the enemies' primitive rigs (<see cref="HumanoidRig"/>). Each call makes
+/// a new controller; an animator may share one controller with every other model of its kind. Transitions are keyed
+/// by the <see cref="AnimationParameters"/> the agents raise. A negative turn about +x swings a hanging limb forward
+/// (toward +z).
 /// </summary>
-public static class HumanoidPoseSets
+public static class HumanoidPoses
 {
-    /// <summary>Kind name of the mage's pose set.</summary>
+    /// <summary>Name of the mage's pose set.</summary>
     public const string MageKind = "mage";
 
-    /// <summary>Kind name of the enemies' pose set.</summary>
+    /// <summary>Name of the enemies' pose set.</summary>
     public const string EnemyKind = "enemy";
 
     private static readonly Vector3 Pitch = Vector3.UnitX;
     private static readonly Vector3 Roll = Vector3.UnitZ;
     private static readonly Vector3 Yaw = Vector3.UnitY;
-
-    /// <summary>The pose set for <paramref name="kind"/> ("mage" or "enemy", any case), or null for another kind.</summary>
-    public static AnimatorController? ForKind(string kind) =>
-        kind.ToLowerInvariant() switch
-        {
-            MageKind => Mage(),
-            EnemyKind => Enemy(),
-            _ => null,
-        };
 
     /// <summary>
     /// Idle (bool "MageIdle", the default), Run ("Run"), Casting ("Casting": arm and staff raised, held while it is
@@ -54,12 +48,12 @@ public static class HumanoidPoseSets
                 LimbMotion.Turn(HumanoidRig.Body, Pitch, MotionCurve.Keys(0f, 0f, 0.45f, -8f, 0.7f, 15f, 1f, 0f)),
                 LimbMotion.Shift(HumanoidRig.Body, Vector3.UnitY, MotionCurve.Keys(0f, 0f, 0.45f, 0.08f, 0.7f, -0.06f, 1f, 0f))), duration: 0.6f))
             .AddState(new AnimatorState("GetHit", Recoil(), duration: 0.35f))
-            .AddTransition("CastAoe", "CastAoe")
-            .AddTransition("CastProjectile", "CastProjectile")
-            .AddTransition("Casting", "Casting")
-            .AddTransition("GetHit", "GetHit")
-            .AddTransition("Run", "Run")
-            .AddTransition("MageIdle", "Idle");
+            .AddTransition(AnimationParameters.CastAoe, "CastAoe")
+            .AddTransition(AnimationParameters.CastProjectile, "CastProjectile")
+            .AddTransition(AnimationParameters.Casting, "Casting")
+            .AddTransition(AnimationParameters.GetHit, "GetHit")
+            .AddTransition(AnimationParameters.Run, "Run")
+            .AddTransition(AnimationParameters.MageIdle, "Idle");
 
     /// <summary>
     /// Idle (bool "Idle", the default), Run ("EnemyRun"), Hit ("Hit": an overhead swing, then back to idle) and
@@ -75,10 +69,10 @@ public static class HumanoidPoseSets
                 LimbMotion.Turn(HumanoidRig.Body, Pitch, MotionCurve.Keys(0f, 0f, 0.4f, -10f, 0.6f, 18f, 1f, 0f)),
                 LimbMotion.Turn(HumanoidRig.Body, Yaw, MotionCurve.Keys(0f, 0f, 0.4f, 15f, 0.6f, -10f, 1f, 0f))), duration: 0.5f, returnTo: "Idle"))
             .AddState(new AnimatorState("GetHit", Recoil(), duration: 0.3f))
-            .AddTransition("Hit", "Hit")
-            .AddTransition("GetHit", "GetHit")
-            .AddTransition("EnemyRun", "Run")
-            .AddTransition("Idle", "Idle");
+            .AddTransition(AnimationParameters.Hit, "Hit")
+            .AddTransition(AnimationParameters.GetHit, "GetHit")
+            .AddTransition(AnimationParameters.EnemyRun, "Run")
+            .AddTransition(AnimationParameters.Idle, "Idle");
 
     private static RigMotion Motion(params LimbMotion[] limbs) => new(limbs);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Spellwalk.Engine.Rendering;
 
-namespace Content;
+namespace Content.Reading;
 
 /// <summary>
 /// One JSON content file being read: typed field readers that record every fault as

@@ -1,8 +1,9 @@
 using System.Text.Json;
+using Content.Building;
 using DataAssets;
 using DataAssets.Level;
 
-namespace Content;
+namespace Content.Reading;
 
 /// <summary>
 /// Reads content/ into data assets and level templates and checks it. Every fault is collected and reported at once

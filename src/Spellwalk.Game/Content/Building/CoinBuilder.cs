@@ -4,7 +4,7 @@ using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>The coin: an upright gold disc with a trigger around it, the one an enemy drops and the ones a level places.</summary>
 public static class CoinBuilder

@@ -10,7 +10,7 @@ using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Splines;
 using Spellwalk.Engine.Ui;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Builds a level's object template from its description: the root with its path, the ground, the marked path
@@ -28,7 +28,7 @@ internal static class LevelTemplateBuilder
         // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
         var scenery = LevelScenery.Place(level, spline);
-        var area = LevelNavigation.Build(level, scenery);
+        var area = NavAreaBuilder.Build(level, scenery);
         var props = new PropKit();
         return new Template(level.Name, root =>
         {
@@ -70,7 +70,7 @@ internal static class LevelTemplateBuilder
             return;
         var enemies = scene.CreateObject("Enemies", root);
         foreach (var placement in level.Enemies)
-            EnemyModelBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
+            EnemyBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
     }
 
     private static SceneObject Piece(Scene scene, SceneObject parent, string name, GroundPiece piece)

@@ -4,7 +4,7 @@ using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Builds the templates of the elemental statuses from primitives and particles: flames and an ice block that stand

@@ -1,7 +1,7 @@
 using DataAssets;
 using Spellwalk.Engine.Rendering;
 
-namespace Content;
+namespace Content.Reading;
 
 /// <summary>Reads and checks enemies/KIND.json: one kind of enemy each.</summary>
 internal static class EnemyReader

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Spellwalk.Engine.Navigation;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>The walkable area of a level: the tops of its ground pieces and end platform, less the tree trunks.</summary>
-public static class LevelNavigation
+public static class NavAreaBuilder
 {
     public static NavArea Build(LevelDescription level, IReadOnlyList<LevelScenery.Prop> scenery)
     {

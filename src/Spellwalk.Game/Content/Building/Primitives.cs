@@ -2,7 +2,7 @@ using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>The two building blocks of every model made here: a pivot to hang parts on, and a coloured primitive.</summary>
 internal static class Primitives

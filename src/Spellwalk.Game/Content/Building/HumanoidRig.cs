@@ -1,7 +1,7 @@
-namespace Spellwalk.Engine.Animation;
+namespace Content.Building;
 
 /// <summary>
-/// Limb names of the primitive humanoid rigs the pose sets of <see cref="HumanoidPoseSets"/> move. Each limb is a
+/// Limb names of the primitive humanoid rigs the pose sets of <see cref="HumanoidPoses"/> move. Each limb is a
 /// child object whose origin sits at its joint (shoulder, hip, neck, hand), so that turning it swings the shape
 /// hung below it. The model faces +z with +y up.
 /// </summary>

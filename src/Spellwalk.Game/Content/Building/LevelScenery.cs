@@ -2,7 +2,7 @@ using System.Numerics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Splines;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Trees, bushes and rocks scattered over a level's ground, away from the path and the edges. The same level always

@@ -1,10 +1,11 @@
+using Content.Building;
 using DataAssets;
 using DataAssets.Level;
 using DataAssets.Spells.Effects;
 using DataAssets.Spells.SpellTypes;
 using Spellwalk.Engine.Rendering;
 
-namespace Content;
+namespace Content.Reading;
 
 /// <summary>Reads and checks one spells/NAME.json into the targeting shape and effect a HUD slot is given.</summary>
 internal static class SpellReader

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Controllers;
 using Core;
 using DataAssets;
 using Objects;
@@ -9,29 +8,23 @@ using Spellwalk.Engine.Navigation;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
-using Spellwalk.Engine.Ui;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
-/// Builds agents as an editor would have rigged them. An enemy is a root carrying the agent, its state machine,
-/// navigation agent and animator; a model of body, head, arms and legs from primitives, each limb with a rigid body
-/// and named for the animator's rig like the mage's; a floating health bar and a splash. The mage's own model comes
-/// from <see cref="MageModelBuilder"/> and is equipped here with the same agent parts.
+/// Builds enemies as an editor would have rigged them: a root carrying the agent, its state machine, navigation agent
+/// and animator; a model of body, head, arms and legs from primitives, each limb with a rigid body and named for the
+/// animator's rig like the mage's; a floating health bar and a splash.
 /// </summary>
-internal static class EnemyModelBuilder
+internal static class EnemyBuilder
 {
     // Height of the rig at scale 1, from the feet to the top of the head.
     private const float RigHeight = 1.45f;
-    private const float BarAboveHead = 0.35f;
 
-    private static readonly Colour BarBack = Colour.FromHex("#1e1e1eb0");
     private static readonly Colour EnemyBarFill = Colour.FromHex("#e53935");
-    private static readonly Colour MageBarFill = Colour.FromHex("#43a047");
 
-    // Pose sets hold no per-model state, so every model of a kind shares one.
-    private static readonly AnimatorController EnemyPoses = HumanoidPoseSets.Enemy();
-    private static readonly AnimatorController MagePoses = HumanoidPoseSets.Mage();
+    // Pose sets hold no per-model state, so every enemy shares one.
+    private static readonly AnimatorController EnemyPoses = HumanoidPoses.Enemy();
 
     /// <summary>Makes one enemy of <paramref name="data"/> standing at <paramref name="position"/> under <paramref name="parent"/>.</summary>
     public static Enemy Build(Scene scene, SceneObject parent, EnemyData data, Vector3 position)
@@ -41,7 +34,7 @@ internal static class EnemyModelBuilder
         root.Layer = GameLayers.Enemy;
         root.Transform.LocalPosition = position;
         var rig = Rig(scene, root, data);
-        var bar = HealthBar(scene, root, data.modelSize + BarAboveHead, EnemyBarFill);
+        var bar = HealthBarBuilder.Build(scene, root, data.modelSize + HealthBarBuilder.AboveHead, EnemyBarFill);
         // On the body, so that it splashes where the fallen body sinks.
         var splash = Splash(scene, rig.Body.SceneObject);
         WaterSplashBuilder.AddTo(rig.Body.SceneObject);
@@ -60,6 +53,7 @@ internal static class EnemyModelBuilder
             e._meshRenderer = rig.Renderer;
             e.navigationAgent = nav;
             e.limbs = rig.Limbs;
+            e.ragdoll = rig.Ragdoll;
             e.defaultMeshObject = rig.Model;
             e.coinPrefab = CoinBuilder.Template;
             e.splashParticle = splash;
@@ -79,64 +73,7 @@ internal static class EnemyModelBuilder
         return root;
     }
 
-    /// <summary>The mage's model alone, posed by its animator, like <see cref="BuildModel"/>.</summary>
-    public static SceneObject BuildMageModel(Scene scene, SceneObject parent, Vector3 position)
-    {
-        var root = scene.CreateObject("Model-mage", parent);
-        root.Transform.LocalPosition = position;
-        MageModelBuilder.Build(scene, root);
-        root.AddComponent<Animator>(a => a.Controller = MagePoses);
-        return root;
-    }
-
-    /// <summary>Gives the mage object (with its model built) the agent parts and the <see cref="Player"/> component.</summary>
-    public static Player EquipMage(Scene scene, SceneObject mage, PlayerData data)
-    {
-        const float mageHeight = 1.8f;
-        var model = mage.FindChild("Model")!;
-        var body = model.FindChild("Body")!;
-        // Coins and enemy hits find the mage by its body's tag and layer.
-        body.Tag = "Player";
-        body.Layer = GameLayers.Player;
-        body.AddComponent<CapsuleCollider>(c =>
-        {
-            c.Radius = 0.3f;
-            c.Height = 1.3f;
-            c.Center = new Vector3(0f, 0.15f, 0f);
-        });
-        var parentBody = body.AddComponent<RigidBody>(b => b.IsKinematic = true);
-        WaterSplashBuilder.AddTo(body);
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers);
-        var materials = new List<Material>();
-        foreach (var r in renderers)
-        {
-            if (!materials.Contains(r.Material))
-                materials.Add(r.Material);
-        }
-        var modelRenderer = model.AddComponent<ModelRenderer>(m =>
-        {
-            m.body = renderers[0];
-            m.materials = [.. materials];
-        });
-        var origin = scene.CreateObject("SpellCastOrigin", mage);
-        origin.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0.35f);
-        // The player keeps an eye on the mage's health all the time; enemies' bars show only while they drain.
-        var bar = HealthBar(scene, mage, mageHeight + BarAboveHead, MageBarFill, alwaysOn: true);
-        var animator = mage.AddComponent<Animator>(a => a.Controller = MagePoses);
-        return mage.AddComponent<Player>(p =>
-        {
-            p.playerData = data;
-            p.parent = mage.Transform;
-            p.parentBody = parentBody;
-            p.spellCastOrigin = origin.Transform;
-            p.animator = animator;
-            p.HpBarController = bar;
-            p._meshRenderer = modelRenderer;
-        });
-    }
-
-    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer) Rig(Scene scene, SceneObject root, EnemyData data)
+    private static (SceneObject Model, RigidBody Body, List<RigidBody> Limbs, ModelRenderer Renderer, Ragdoll Ragdoll) Rig(Scene scene, SceneObject root, EnemyData data)
     {
         var skin = new Material(data.bodyColour);
         var cloth = new Material(data.limbColour);
@@ -184,8 +121,19 @@ internal static class EnemyModelBuilder
             b.Mass = mass * 0.5f;
             b.CollisionGroup = group;
         });
+        // Joined only when the enemy falls (Enemy connects it); the limits let a fallen limb swing wide but not spin.
+        var ragdoll = model.AddComponent<Ragdoll>(r =>
+        {
+            r.Enabled = false;
+            r.Core = parentBody;
+            r.SwingDegrees = 70f;
+            r.TwistDegrees = 30f;
+            // The limbs keep the drag they have while alive.
+            r.LimbDrag = 0f;
+            r.LimbAngularDrag = 0.05f;
+        });
         SetLayer(model, GameLayers.Enemy);
-        return (model, parentBody, limbs, renderer);
+        return (model, parentBody, limbs, renderer, ragdoll);
     }
 
     // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.
@@ -213,7 +161,6 @@ internal static class EnemyModelBuilder
             SetLayer(child, layer);
     }
 
-
     private static ParticleEffect Splash(Scene scene, SceneObject root) =>
         scene.CreateObject("Splash", root).AddComponent<ParticleEffect>(p =>
         {
@@ -225,37 +172,4 @@ internal static class EnemyModelBuilder
             p.StartColour = Colour.FromHex("#e3f4ff");
             p.EndColour = Colour.FromHex("#3d8fd1").WithAlpha(0f);
         });
-
-    // A world-space panel a metre wide: a dark back and the fill over it, drained from the right.
-    private static HpBarController HealthBar(Scene scene, SceneObject root, float height, Colour fill, bool alwaysOn = false)
-    {
-        var canvas = scene.CreateObject("HpBar", root);
-        canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var graphics = scene.CreateObject("Bar", canvas);
-        graphics.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.Size = new Vector2(100f, 12f);
-            c.WorldUnitsPerUnit = 0.01f;
-        });
-        scene.CreateObject("Back", graphics).AddComponent<Image>(i =>
-        {
-            i.Colour = BarBack;
-            i.RaycastTarget = false;
-        });
-        var image = scene.CreateObject("Fill", graphics).AddComponent<Image>(i =>
-        {
-            i.Colour = fill;
-            i.FillMethod = ImageFillMethod.Horizontal;
-            i.FillOrigin = FillOrigin.Left;
-            i.RaycastTarget = false;
-        });
-        return canvas.AddComponent<HpBarController>(b =>
-        {
-            b.followTransform = root.Transform;
-            b.hpBar = graphics;
-            b.hpBarImage = image;
-            b.alwaysOn = alwaysOn;
-        });
-    }
 }

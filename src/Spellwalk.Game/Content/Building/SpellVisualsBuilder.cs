@@ -6,7 +6,7 @@ using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Builds the templates a spell shows in the world from primitives and particles: the ghost circle and the lane

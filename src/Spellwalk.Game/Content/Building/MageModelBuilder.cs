@@ -2,7 +2,7 @@ using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// The mage's model from primitives: a robed body, head and pointed hat, two arms and legs, and a staff with a glowing

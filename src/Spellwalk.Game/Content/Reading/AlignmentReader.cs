@@ -1,9 +1,10 @@
 using System.Globalization;
+using Content.Building;
 using DataAssets;
 using DataAssets.Alignments;
 using Spellwalk.Engine.Rendering;
 
-namespace Content;
+namespace Content.Reading;
 
 /// <summary>
 /// Reads and checks alignments/NAME.json into the elemental statuses that spells refer to by NAME: "kind" says

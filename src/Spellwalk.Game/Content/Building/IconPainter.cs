@@ -2,7 +2,7 @@ using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Ui;
 
-namespace Content;
+namespace Content.Building;
 
 /// <summary>
 /// Paints spell icons: a rounded tile in the background colour with a glyph in the icon colour, drawn from distance
