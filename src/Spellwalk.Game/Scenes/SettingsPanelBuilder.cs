@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content;
+using Content.Building;
 using Controllers;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;

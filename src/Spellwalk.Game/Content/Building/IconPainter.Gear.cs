@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spellwalk.Engine.Ui;
 
-namespace Content;
+namespace Content.Building;
 
 public static partial class IconPainter
 {
