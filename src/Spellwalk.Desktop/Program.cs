@@ -34,6 +34,7 @@ internal static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60, HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = $"Echo the debug log (always written to {LogSink.FileName} in the data folder) on the console." };
+        var mute = new Option<bool>("--mute") { Description = "No sound this run (the idle screen's switch stays as stored)." };
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
         var scene = new Option<string>("--scene")
         {
@@ -56,7 +57,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            verbose, exportIcon,
+            verbose, mute, exportIcon,
         };
         root.SetAction(parsed =>
         {
@@ -82,6 +83,7 @@ internal static class Program
                 Scene = parsed.GetValue(scene) ?? GameScene,
                 TargetFps = parsed.GetValue(fps),
                 Verbose = parsed.GetValue(verbose),
+                Mute = parsed.GetValue(mute),
             });
         });
         var result = root.Parse(args);
@@ -160,6 +162,7 @@ internal static class Program
                 Seed = options.Seed,
                 AutoPlay = options.AutoPlay,
                 StopOnCasting = options.StopOnCasting,
+                Mute = options.Mute,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };

@@ -19,10 +19,10 @@ public sealed class SettingsPanelController : Component, IActionListener
     /// <summary>The settings key of the casting mode: 1 halts the mage while a spell is held, 0 slows time.</summary>
     public const string CastingModeKey = "StopOnCasting";
 
-    /// <summary>The settings key of the sound switch: 1 muted, 0 (or missing) sound on.</summary>
-    public const string MuteKey = "Mute";
-
     public SettingsStore settings = null!;
+
+    /// <summary>Keeps the sound switch (the same one as the idle screen's speaker) and applies it.</summary>
+    public SoundController sound = null!;
 
     /// <summary>Holds the casting mode in effect (the stored choice, or the command line's for this run).</summary>
     public SpellcastController caster = null!;
@@ -49,17 +49,11 @@ public sealed class SettingsPanelController : Component, IActionListener
     public Text resetLabel = null!;
     public SceneObject confirmRow = null!;
 
-    /// <summary>Called after the sound switch flips, so whoever plays sound applies it at once.</summary>
-    public Action? soundSwitched;
-
     public Colour chosenColour = Colour.FromHex("#2f80ed");
     public Colour offColour = new(0.26f, 0.29f, 0.38f);
 
     /// <summary>Whether the panel is showing.</summary>
     public bool IsOpen => panel.ActiveSelf;
-
-    /// <summary>Whether the player switched sound off (the stored switch).</summary>
-    public bool IsMuted => settings.GetInt(MuteKey) != 0;
 
     /// <summary>The stored casting mode, or <paramref name="authored"/> (the content's) when none was ever chosen.</summary>
     public static bool StoredCastingMode(SettingsStore settings, bool authored) =>
@@ -96,11 +90,11 @@ public sealed class SettingsPanelController : Component, IActionListener
         Refresh();
     }
 
+    /// <summary>Flips the stored sound switch; the sound and the idle screen's speaker follow at once.</summary>
     public void ToggleSound()
     {
-        settings.SetInt(MuteKey, IsMuted ? 0 : 1);
+        sound.ToggleMute();
         Refresh();
-        soundSwitched?.Invoke();
     }
 
     /// <summary>The first tap on reset only asks.</summary>
@@ -150,8 +144,8 @@ public sealed class SettingsPanelController : Component, IActionListener
         slowTimeOption.Colour = stopOnCasting ? offColour : chosenColour;
         haltOption.Colour = stopOnCasting ? chosenColour : offColour;
         modeHint.Value = stopOnCasting ? "The mage stands still while you aim." : "Time slows down while you aim.";
-        soundSwitch.Colour = IsMuted ? offColour : chosenColour;
-        soundLabel.Value = IsMuted ? "Off" : "On";
+        soundSwitch.Colour = sound.IsMuted ? offColour : chosenColour;
+        soundLabel.Value = sound.IsMuted ? "Off" : "On";
     }
 
     protected override void Awake() => SetActionMethods();

@@ -22,7 +22,7 @@ internal static class SettingsPanelBuilder
     private static readonly Colour Dim = new(0.78f, 0.82f, 0.92f);
     private static readonly Colour Ink = Colour.White;
 
-    public static SettingsPanelController Build(Scene scene, SceneObject idleScreen, Button playControl, SettingsStore settings, SpellcastController caster)
+    public static SettingsPanelController Build(Scene scene, SceneObject idleScreen, Button playControl, SettingsStore settings, SpellcastController caster, SoundController sound)
     {
         var tile = IconPainter.PaintTile("settings-tile", 96, 96, 30f);
         var cardTile = IconPainter.PaintTile("settings-card", 256, 256, 44f);
@@ -71,7 +71,7 @@ internal static class SettingsPanelBuilder
         soundName.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 140f));
         var soundNameText = HudBuilder.Label(scene, soundName, "Text", "Sound", 60f);
         soundNameText.Alignment = TextAlignment.Left;
-        var sound = Control(scene, soundRow, tiles, "SoundSwitch", Vector2.Zero, new Vector2(300f, 140f), "On", 56f, new Vector2(1f, 0.5f));
+        var soundSwitch = Control(scene, soundRow, tiles, "SoundSwitch", Vector2.Zero, new Vector2(300f, 140f), "On", 56f, new Vector2(1f, 0.5f));
 
         var reset = Control(scene, card, tiles, "ResetButton", new Vector2(0f, 760f), new Vector2(840f, 140f), "Reset progress", 54f);
         reset.Image.Colour = Colour.FromHex("#8e3030");
@@ -92,21 +92,25 @@ internal static class SettingsPanelBuilder
         {
             c.settings = settings;
             c.caster = caster;
+            c.sound = sound;
             c.panel = panel;
             c.playControl = playControl;
             c.slowTimeOption = slow.Image;
             c.haltOption = halt.Image;
             c.modeHint = hint;
-            c.soundSwitch = sound.Image;
-            c.soundLabel = sound.Label;
+            c.soundSwitch = soundSwitch.Image;
+            c.soundLabel = soundSwitch.Label;
             c.resetControl = reset.Image.SceneObject;
             c.resetLabel = reset.Label;
             c.confirmRow = confirm;
         });
+        // The sound switch gives its own click (once the switch is flipped), the others the HUD's button click.
+        foreach (var control in (ReadOnlySpan<Button>)[openControl, slow.Button, halt.Button, reset.Button, yes.Button, no.Button, close.Button])
+            control.OnClick += () => scene.Audio.Play(SoundBankBuilder.Button);
         openControl.OnClick += controller.Open;
         slow.Button.OnClick += () => controller.ChooseCastingMode(halt: false);
         halt.Button.OnClick += () => controller.ChooseCastingMode(halt: true);
-        sound.Button.OnClick += controller.ToggleSound;
+        soundSwitch.Button.OnClick += controller.ToggleSound;
         reset.Button.OnClick += controller.AskToReset;
         yes.Button.OnClick += controller.ConfirmReset;
         no.Button.OnClick += controller.CancelReset;

@@ -58,6 +58,8 @@ public sealed class SettingsPanelTests : IDisposable
 
     private string SoundLabel => Panel.soundLabel.Value;
 
+    private static string SpeakerLabel => Find(Find(UIManager.Instance.IdleScreen, "MuteToggle"), "Label").GetComponent<Text>()!.Value;
+
     private bool HaltShownChosen => Panel.haltOption.Colour == Panel.chosenColour && Panel.slowTimeOption.Colour == Panel.offColour;
 
     // Plays the level that is loaded and presses and drags its first spell onto the ground: "halt" when the mage
@@ -96,6 +98,9 @@ public sealed class SettingsPanelTests : IDisposable
             TapControl(game, "SoundSwitch");
             Assert.True(HaltShownChosen);
             Assert.Equal("Off", SoundLabel);
+            // The same switch as the idle screen's speaker, applied at once.
+            Assert.True(game.Scene.Audio.Muted);
+            Assert.Equal("Sound off", SpeakerLabel);
             TapControl(game, "CloseButton");
             Assert.False(Panel.IsOpen);
             Assert.Equal(typeof(IdleState), game.State);
@@ -104,7 +109,7 @@ public sealed class SettingsPanelTests : IDisposable
         using (var game = Run())
         {
             Assert.Equal(1, game.Settings.GetInt(SettingsPanelController.CastingModeKey));
-            Assert.Equal(1, game.Settings.GetInt(SettingsPanelController.MuteKey));
+            Assert.Equal(1, game.Settings.GetInt(SoundController.MuteKey));
             TapControl(game, "SettingsButton");
             Assert.True(HaltShownChosen);
             Assert.Equal("Off", SoundLabel);
@@ -116,11 +121,33 @@ public sealed class SettingsPanelTests : IDisposable
 
         using (var game = Run())
         {
+            Assert.False(game.Scene.Audio.Muted);
             TapControl(game, "SettingsButton");
             Assert.False(HaltShownChosen);
             Assert.Equal("On", SoundLabel);
             Assert.Equal(0, game.Settings.GetInt(SettingsPanelController.CastingModeKey, -1));
-            Assert.Equal(0, game.Settings.GetInt(SettingsPanelController.MuteKey, -1));
+            Assert.Equal(0, game.Settings.GetInt(SoundController.MuteKey, -1));
+        }
+    }
+
+    [Fact]
+    public void The_panel_shows_the_speaker_flipped_on_the_idle_screen_and_the_command_line_mute_leaves_both_alone()
+    {
+        using (var game = Run())
+        {
+            TapControl(game, "MuteToggle");
+            TapControl(game, "SettingsButton");
+            Assert.Equal("Off", SoundLabel);
+        }
+
+        Store((SoundController.MuteKey, 0));
+        using (var game = new GameFixture(_data, mute: true))
+        {
+            Panel = game.Scene.FindFirstActive<SettingsPanelController>()!;
+            Assert.True(game.Scene.Audio.Muted);
+            TapControl(game, "SettingsButton");
+            Assert.Equal("On", SoundLabel);
+            Assert.Equal(0, game.Settings.GetInt(SoundController.MuteKey));
         }
     }
 
@@ -147,7 +174,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void Reset_asks_first_then_clears_level_tutorial_and_coins_but_keeps_analytics_and_the_other_settings()
     {
         Store((LevelManager.TutorialKey, 1), (LevelManager.LevelKey, 3), (UIController.CoinKey, 42),
-            (SettingsPanelController.MuteKey, 1), (SettingsPanelController.CastingModeKey, 1));
+            (SoundController.MuteKey, 1), (SettingsPanelController.CastingModeKey, 1));
         using var game = Run();
         // A lost level leaves two analytics rows.
         game.Play();
@@ -172,7 +199,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(1, game.Settings.GetInt(LevelManager.LevelKey, 1));
         Assert.Equal(0, game.Settings.GetInt(LevelManager.TutorialKey));
         Assert.Equal(0, game.Settings.GetInt(UIController.CoinKey));
-        Assert.Equal(1, game.Settings.GetInt(SettingsPanelController.MuteKey));
+        Assert.Equal(1, game.Settings.GetInt(SoundController.MuteKey));
         Assert.Equal(1, game.Settings.GetInt(SettingsPanelController.CastingModeKey));
         Assert.Contains("Progress reset", game.Log);
         Assert.Equal(rows, game.AnalyticsRows());
@@ -312,7 +339,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(typeof(IdleState), game.State);
         Assert.True(Panel.IsOpen);
         Assert.False(game.Settings.HasKey(SettingsPanelController.CastingModeKey));
-        Assert.False(game.Settings.HasKey(SettingsPanelController.MuteKey));
+        Assert.False(game.Settings.HasKey(SoundController.MuteKey));
     }
 
     [Fact]
