@@ -55,7 +55,7 @@ internal static class SettingsPanelBuilder
         card.AddComponent<Image>(i =>
         {
             i.Sprite = cardTile;
-            i.Colour = new Colour(0.1f, 0.12f, 0.22f, 0.97f);
+            i.Colour = new Colour(0.1f, 0.12f, 0.22f);
         });
 
         Line(scene, card, "Title", 40f, 120f, "Settings", 88f, Ink);
