@@ -8,4 +8,5 @@ internal static class ExitCodes
     public const int BadContent = 2;
     public const int BadData = 3;
     public const int NoDisplay = 4;
+    public const int TrialFailed = 5;
 }

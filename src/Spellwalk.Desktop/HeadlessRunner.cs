@@ -10,10 +10,10 @@ internal static class HeadlessRunner
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
         using var session = GameSession.Create(sessionOptions);
-        using var sink = LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
-        var host = new HeadlessHost(session.Scene);
         var frames = options.Frames ?? 600;
-        host.Step(frames);
+        // Closed before the summary: its last count of repeated lines must not come after it.
+        using (LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose))
+            new HeadlessHost(session.Scene).Step(frames);
         log.WriteLine(Summary(frames));
         return ExitCodes.Ok;
     }
