@@ -210,6 +210,8 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("tutorial", game.Levels.currentLevelContainer!.name);
         Assert.Equal("Tutorial", UIManager.Instance.LevelText.Value);
         Assert.Equal("0", UIManager.Instance.coinText.Value);
+        Assert.Equal("Tutorial", UIManager.Instance.idleLevelText.Value);
+        Assert.Equal("0 coins banked", UIManager.Instance.idleCoinText.Value);
         Assert.True(Panel.IsOpen);
         Assert.Equal("Progress reset", Panel.resetLabel.Value);
         Assert.Equal(typeof(IdleState), game.State);
