@@ -29,7 +29,7 @@ internal static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1, HelpName = "N" };
         var stopOnCasting = new Option<bool?>("--stop-on-casting")
         {
-            Description = "true: the mage halts while a spell is held; false: time slows. Overrides the level's choice.",
+            Description = "true: the mage halts while a spell is held; false: time slows. Overrides the settings panel's choice for this run without storing it.",
             Arity = ArgumentArity.ExactlyOne,
             HelpName = "true|false",
         };

@@ -410,14 +410,14 @@ internal static class HudBuilder
         return screen;
     }
 
-    private static SceneObject Element(Scene scene, SceneObject parent, string name)
+    internal static SceneObject Element(Scene scene, SceneObject parent, string name)
     {
         var o = scene.CreateObject(name, parent);
         o.AddComponent<RectTransform>();
         return o;
     }
 
-    private static Text Label(Scene scene, SceneObject parent, string name, string value, float size)
+    internal static Text Label(Scene scene, SceneObject parent, string name, string value, float size)
     {
         var o = Element(scene, parent, name);
         o.GetComponent<RectTransform>()!.StretchToParent();
