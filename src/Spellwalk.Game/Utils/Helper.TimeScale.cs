@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Timing;
 using Spellwalk.Engine.Tweening;
@@ -10,10 +9,6 @@ public static partial class Helper
     /// <summary>The tween id of the time-scale slide; at most one runs at a time.</summary>
     public const string TimeScaleTweenId = "TimeScaleManipulation";
 
-    // One slide per scene (held weakly, so it goes with its scene), restarted on every call: a drag asks for it on
-    // every notification.
-    private static readonly ConditionalWeakTable<Scene, TimeScaleSlide> Slides = [];
-
     /// <summary>
     /// Slides the time scale of <paramref name="scene"/> from where it stands to <paramref name="endValue"/> over
     /// <paramref name="timeItTakesToGetToThatValue"/> seconds, replacing a slide in progress without completing it.
@@ -24,19 +19,21 @@ public static partial class Helper
         ArgumentNullException.ThrowIfNull(scene);
         var tweens = scene.Tweens;
         tweens.Kill(TimeScaleTweenId, complete: false);
-        var slide = Slides.GetValue(scene, static s => new TimeScaleSlide(s.Clock));
-        slide.Run(tweens, endValue, timeItTakesToGetToThatValue);
+        // One slide per scene, restarted on every call: a drag asks for it on every notification.
+        scene.Shared<TimeScaleSlide>().Run(scene.Clock, tweens, endValue, timeItTakesToGetToThatValue);
     }
 
     /// <summary>The time-scale slide's tween and its end points, made once per scene.</summary>
-    private sealed class TimeScaleSlide(Clock clock)
+    private sealed class TimeScaleSlide
     {
+        private Clock _clock = null!;
         private float _from;
         private float _to;
         private Tween? _tween;
 
-        public void Run(TweenRunner tweens, float to, float seconds)
+        public void Run(Clock clock, TweenRunner tweens, float to, float seconds)
         {
+            _clock = clock;
             _from = clock.TimeScale;
             _to = to;
             if (_tween is null)
@@ -47,9 +44,9 @@ public static partial class Helper
 
         private void Set(float progress)
         {
-            clock.TimeScale = progress == 1f ? _to : _from + (_to - _from) * progress;
+            _clock.TimeScale = progress == 1f ? _to : _from + (_to - _from) * progress;
             // The step must stay positive even if a slide ever reaches 0.
-            clock.FixedDeltaTime = MathF.Max(clock.TimeScale * Clock.DefaultFixedDeltaTime, 1e-6f);
+            _clock.FixedDeltaTime = MathF.Max(_clock.TimeScale * Clock.DefaultFixedDeltaTime, 1e-6f);
         }
     }
 }
