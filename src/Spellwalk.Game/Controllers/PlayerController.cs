@@ -92,11 +92,8 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
         return PositionAt(spline, walk.Project(position));
     }
 
-    private static Vector3 PositionAt(Spline spline, float t)
-    {
-        var distance = Math.Clamp(spline.ParameterToDistance(t), 0f, spline.Length);
-        return spline.GetPositionAtDistance(distance);
-    }
+    // The curve point at the parameter itself: a trip through the arc length and back lands on it up to rounding.
+    private static Vector3 PositionAt(Spline spline, float t) => spline.GetPosition(t);
 
     private void OnEndReached(SplineController args)
     {

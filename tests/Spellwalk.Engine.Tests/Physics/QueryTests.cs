@@ -165,4 +165,62 @@ public sealed class SphereOverlapTests
         }
         Assert.True(sure > 1800 && hits > 100, $"{sure} sure cases, {hits} hits");
     }
+    [Theory]
+    [InlineData(Kind.Box, false)]
+    [InlineData(Kind.Box, true)]
+    [InlineData(Kind.Sphere, false)]
+    [InlineData(Kind.Sphere, true)]
+    public void Exact_rays_agree_with_the_support_map_cast_on_turned_scaled_and_offset_shapes(Kind kind, bool onBody)
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root");
+        root.Transform.Position = new Vector3(1f, 0.5f, -2f);
+        root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f);
+        if (onBody)
+            root.AddComponent<RigidBody>(b => { b.IsKinematic = true; });
+        var part = scene.CreateObject("part", root);
+        part.Transform.LocalPosition = new Vector3(0.3f, -0.2f, 0.5f);
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 1.1f, 0.2f);
+        part.Transform.LocalScale = new Vector3(1.5f);
+        Collider collider = kind == Kind.Box
+            ? part.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1f, 0.4f, 0.7f); b.Center = new Vector3(0.1f, 0.2f, 0f); })
+            : part.AddComponent<SphereCollider>(c => { c.Radius = 0.4f; c.Center = new Vector3(0f, 0.3f, 0.1f); });
+        Assert.True(collider.IsInWorld);
+        var shape = collider.Shape!;
+        var body = shape.RigidBody!;
+        var random = new SceneRandom(11);
+        var hits = 0;
+        var starts = 0;
+        var grazing = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var origin = root.Transform.Position + new Vector3(random.Range(-3f, 3f), random.Range(-3f, 3f), random.Range(-3f, 3f));
+            var towards = root.Transform.Position + new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            var direction = (towards - origin) * random.Range(0.5f, 2f);
+            var o = origin.ToJitter();
+            var d = direction.ToJitter();
+            var orientation = body.Orientation;
+            var position = body.Position;
+            var general = Jitter2.Collision.NarrowPhase.RayCast(in shape, in orientation, in position, in o, in d, out var lambda, out var normal);
+            var exact = shape.RayCast(in o, in d, out var exactNormal, out var exactLambda);
+            if (general != exact)
+            {
+                // The support-map cast stops within its tolerance: a ray grazing an edge may be called either way.
+                grazing++;
+                continue;
+            }
+            if (!exact)
+                continue;
+            hits++;
+            Assert.Equal(lambda, exactLambda, 2e-3f);
+            if (lambda == 0f)
+            {
+                starts++;
+                Assert.Equal(Vector3.Zero, exactNormal.ToNumerics());
+                continue;
+            }
+            Assert.True(Vector3.Distance(normal.ToNumerics(), exactNormal.ToNumerics()) < 1e-2f, $"ray {i}: normal {normal} vs {exactNormal}");
+        }
+        Assert.True(hits > 300 && starts > 0 && grazing <= 4, $"{hits} hits, {starts} from inside, {grazing} called differently");
+    }
 }
