@@ -55,7 +55,8 @@ public sealed partial class NavArea
 
         corners.Add(new Vector3(sx, _height[startCell], sz));
         var end = new Vector3(ex, _height[endCell], ez);
-        if (endCell == startCell || LineOfSight(sx, sz, ex, ez))
+        // A rectangle is flat and convex: two points in one see each other without walking the cells between.
+        if (endCell == startCell || _rectOf[startCell] == _rectOf[endCell] || LineOfSight(sx, sz, ex, ez))
         {
             corners.Add(end);
             return true;
