@@ -32,4 +32,16 @@ internal sealed record DesktopOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>Replay file to write the run into.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay file to play back instead of reading the devices.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: compare the state hash at the recorded checkpoints.</summary>
+    public bool Verify { get; init; }
+
+    /// <summary>Frames of input fuzzing to run headless; null: no fuzzing.</summary>
+    public int? Fuzz { get; init; }
 }

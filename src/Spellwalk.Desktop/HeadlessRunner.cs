@@ -1,6 +1,7 @@
 using Managers;
 using Scenes;
 using Spellwalk.Engine.Hosting;
+using Spellwalk.Engine.Replays;
 
 namespace Spellwalk.Desktop;
 
@@ -13,13 +14,29 @@ internal static class HeadlessRunner
         using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
         var host = new HeadlessHost(session.Scene);
         var frames = options.Frames ?? 600;
-        host.Step(frames);
+        if (options.Record is { } file)
+        {
+            var scene = session.Scene;
+            var recorder = new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings));
+            for (var i = 0; i < frames; i++)
+            {
+                recorder.Begin(host.FrameSeconds, scene.Ui.ScreenSize, scene.Input.Frame);
+                host.Step();
+                recorder.End();
+            }
+            recorder.Save(file);
+            log.WriteLine($"replay {file}: {recorder.Frames} frames recorded");
+        }
+        else
+        {
+            host.Step(frames);
+        }
         log.WriteLine(Summary(frames));
         return ExitCodes.Ok;
     }
 
     // One line for scripts: where the run stands when it stops.
-    private static string Summary(int frames)
+    internal static string Summary(int frames)
     {
         var levels = LevelManager.Instance;
         var state = GameManager.Instance.game?.GetCurrentState().Name ?? "none";

@@ -24,6 +24,10 @@ internal static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60 };
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries)." };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the run to this file (headless or in the window)." };
+        var replay = new Option<string?>("--replay") { Description = "Play this replay back, frame for frame, and print the state hash (in the window unless --headless)." };
+        var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state at the recorded checkpoints and name the first frame that differs." };
+        var fuzz = new Option<int?>("--fuzz") { Description = "Drive this many frames of random input through autoplayed levels, checking the game's invariants; a failure writes a replay and exits 1." };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
@@ -33,7 +37,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            exportIcon,
+            exportIcon, record, replay, verify, fuzz,
         };
         root.SetAction(parsed => parsed.GetValue(exportIcon) is { } icon ? ExportIcon(icon) : Run(new DesktopOptions
         {
@@ -50,6 +54,10 @@ internal static class Program
             Height = parsed.GetValue(height),
             Scene = parsed.GetValue(scene) ?? GameScene,
             TargetFps = parsed.GetValue(fps),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            Verify = parsed.GetValue(verify),
+            Fuzz = parsed.GetValue(fuzz),
         }));
         return root.Parse(args).Invoke();
     }
@@ -75,6 +83,8 @@ internal static class Program
         }
         try
         {
+            if (options.Replay is not null)
+                return ReplayRunner.Run(options, output, errors);
             if (options.Validate)
             {
                 ContentLoader.Load(options.ContentDirectory);
@@ -122,6 +132,14 @@ internal static class Program
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
+        if (options.Verify && options.Replay is null)
+            return "--verify needs --replay FILE.";
+        if (options.Replay is not null && (options.Record is not null || options.Fuzz is not null || options.Validate || options.Scene != GameScene))
+            return "--replay plays a recorded game run: drop --record, --fuzz, --validate and --scene.";
+        if (options.Fuzz is { } fuzz && (fuzz < 1 || options.Record is not null || options.Scene != GameScene))
+            return options.Fuzz < 1 ? "--fuzz needs a positive number of frames." : "--fuzz runs headless on the game: drop --record and --scene (a failure writes its replay beside the data folder).";
+        if (options.Record is not null && options.Scene != GameScene)
+            return "--record records the game: drop --scene.";
         return null;
     }
 }

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Scenes;
+using Spellwalk.Engine.Replays;
+
+namespace Spellwalk.Desktop;
+
+/// <summary>
+/// --replay FILE [--verify]: plays a recorded run back frame for frame, headless or in the window, on a fresh data
+/// folder holding the recorded progress (the player's own progress is never touched), and prints the state hash.
+/// </summary>
+internal static class ReplayRunner
+{
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
+    {
+        var file = options.Replay!;
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(file);
+        }
+        catch (ReplayException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitCodes.Usage;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "spellwalk-replay", Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameSessionOptions session;
+            try
+            {
+                session = ReplaySetup.Restore(replay, file, options.ContentDirectory, data);
+            }
+            catch (ReplayException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitCodes.Usage;
+            }
+            var playing = options with { DataDirectory = data, Width = session.ScreenWidth, Height = session.ScreenHeight, Frames = null, Screenshot = null };
+            ReplayPlayer? result = null;
+            var code = options.Headless
+                ? Headless(session, replay, out result)
+                : WindowRunner.Run(playing, session, output, replay, p => result = p);
+            if (code != ExitCodes.Ok || result is null)
+                return code;
+            return Report(result, file, options.Verify, output, errors);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int Headless(GameSessionOptions options, Replay replay, out ReplayPlayer? result)
+    {
+        // The run's debug log goes to the temporary folder's file only: the console carries the verdict.
+        using var session = GameSession.Create(options);
+        using var sink = LogSink.Attach(session.Scene.Log, TextWriter.Null, options.DataDirectory);
+        var player = new ReplayPlayer(session.Scene, replay);
+        while (player.Step())
+        {
+        }
+        result = player;
+        return ExitCodes.Ok;
+    }
+
+    private static int Report(ReplayPlayer player, string file, bool verify, TextWriter output, TextWriter errors)
+    {
+        var replay = player.Replay;
+        var hash = player.LastHash is { } h ? Hex(h) : "none";
+        if (player.FramesPlayed < replay.Frames.Count)
+        {
+            errors.WriteLine($"replay {file}: stopped after {player.FramesPlayed} of {replay.Frames.Count} frames (the window closed)");
+            return verify ? ExitCodes.ReplayDiffers : ExitCodes.Ok;
+        }
+        output.WriteLine($"replay {file}: {player.FramesPlayed} frames, state hash {hash}");
+        if (!verify)
+            return ExitCodes.Ok;
+        if (player.FirstDifference is { } d)
+        {
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"replay {file}: differs at frame {d.Recorded.Frame} (recorded {Hex(d.Recorded.Hash)}, played {Hex(d.Played)}); the last checkpoint that agreed was frame {player.LastAgreedFrame}"));
+            return ExitCodes.ReplayDiffers;
+        }
+        output.WriteLine($"replay {file}: verified, all {replay.Checkpoints.Count} checkpoints agree");
+        return ExitCodes.Ok;
+    }
+
+    private static string Hex(ulong hash) => hash.ToString("x16", CultureInfo.InvariantCulture);
+}
