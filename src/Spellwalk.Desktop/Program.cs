@@ -27,7 +27,7 @@ internal static class Program
         var record = new Option<string?>("--record") { Description = "Write a replay of the run to this file (headless or in the window)." };
         var replay = new Option<string?>("--replay") { Description = "Play this replay back, frame for frame, and print the state hash (in the window unless --headless)." };
         var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state at the recorded checkpoints and name the first frame that differs." };
-        var fuzz = new Option<int?>("--fuzz") { Description = "Drive this many frames of random input through autoplayed levels, checking the game's invariants; a failure writes a replay and exits 1." };
+        var fuzz = new Option<int?>("--fuzz") { Description = "Drive this many frames of random input through autoplayed levels, checking the game's invariants; a failure writes a replay (to --record FILE if given) and exits 1." };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
@@ -85,6 +85,8 @@ internal static class Program
         {
             if (options.Replay is not null)
                 return ReplayRunner.Run(options, output, errors);
+            if (options.Fuzz is { } fuzzFrames)
+                return FuzzRunner.Run(options, fuzzFrames, output, errors);
             if (options.Validate)
             {
                 ContentLoader.Load(options.ContentDirectory);
@@ -136,8 +138,8 @@ internal static class Program
             return "--verify needs --replay FILE.";
         if (options.Replay is not null && (options.Record is not null || options.Fuzz is not null || options.Validate || options.Scene != GameScene))
             return "--replay plays a recorded game run: drop --record, --fuzz, --validate and --scene.";
-        if (options.Fuzz is { } fuzz && (fuzz < 1 || options.Record is not null || options.Scene != GameScene))
-            return options.Fuzz < 1 ? "--fuzz needs a positive number of frames." : "--fuzz runs headless on the game: drop --record and --scene (a failure writes its replay beside the data folder).";
+        if (options.Fuzz is { } fuzz && (fuzz < 1 || options.Scene != GameScene))
+            return fuzz < 1 ? "--fuzz needs a positive number of frames." : "--fuzz runs headless on the game: drop --scene.";
         if (options.Record is not null && options.Scene != GameScene)
             return "--record records the game: drop --scene.";
         return null;

@@ -59,11 +59,18 @@ public sealed class ReplayRecorder
             Replay.AddCheckpoint(Frames, StateHash.Of(_scene));
     }
 
-    /// <summary>Closes the recording with a checkpoint on its last frame (if none fell there) and saves it to <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Closes the recording with a checkpoint on its last frame (if none fell there) and saves it to
+    /// <paramref name="path"/>. A frame still in progress (its tick threw) is kept without a checkpoint.
+    /// </summary>
     public void Save(string path)
     {
         if (_inFrame)
-            throw new InvalidOperationException("the frame in progress has not ended");
+        {
+            _inFrame = false;
+            Replay.Save(path);
+            return;
+        }
         if (Frames > 0 && (Replay.Checkpoints.Count == 0 || Replay.Checkpoints[^1].Frame != Frames))
             Replay.AddCheckpoint(Frames, StateHash.Of(_scene));
         Replay.Save(path);

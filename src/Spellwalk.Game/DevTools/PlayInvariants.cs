@@ -1,0 +1,185 @@
+using System.Globalization;
+using Controllers;
+using Managers;
+using Objects;
+using Spellwalk.Engine.Scenes;
+
+namespace DevTools;
+
+/// <summary>
+/// What must hold after every frame of any run, however wild the input: every agent's health within [0, max]; the
+/// time scale within [0.2, 1] unless the developer tool set it; the banked coins equal to the sum of the coins picked
+/// up; and after every level load, the persistent scene back to the objects it had after the first load (objects
+/// awaiting a delayed destruction aside), and the level to the objects it had the first time it loaded.
+/// </summary>
+public sealed class PlayInvariants
+{
+    private readonly Scene _scene;
+    private readonly int _bankedAtStart;
+    private readonly List<Enemy> _enemies = [];
+    private readonly List<Coin> _coins = [];
+    private readonly Dictionary<Coin, (int Value, SceneObject Level)> _knownCoins = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Coin> _gone = [];
+    private readonly Dictionary<string, int> _levelObjects = new(StringComparer.Ordinal);
+    private SceneObject? _level;
+    private int? _persistentObjects;
+    private long _pickedUp;
+    private long _bankedBefore;
+    private HashSet<string>? _persistentNames;
+
+    /// <summary>Watches <paramref name="scene"/>; make it before the first frame, while the bank holds what it held at start.</summary>
+    public PlayInvariants(Scene scene, int bankedAtStart)
+    {
+        _scene = scene;
+        _bankedAtStart = bankedAtStart;
+    }
+
+    /// <summary>Level loads seen.</summary>
+    public int LevelLoads { get; private set; }
+
+    /// <summary>Objects in the scene after the last level load.</summary>
+    public int ObjectsAfterLoad { get; private set; }
+
+    /// <summary>Coins picked up so far (their value).</summary>
+    public long PickedUp => _pickedUp;
+
+    /// <summary>After a frame: the first invariant broken, as one line, or null.</summary>
+    public string? Check(bool toolInCharge)
+    {
+        var levels = LevelManager.Instance;
+        if (levels.currentLevel is { } level && !ReferenceEquals(level, _level))
+        {
+            if (LevelLoaded(level, levels.currentLevelContainer?.name ?? level.Name) is { } fault)
+                return fault;
+        }
+        return Health() ?? TimeScale(toolInCharge) ?? Coins();
+    }
+
+    /// <summary>Every object in the scene, at any depth.</summary>
+    public static int CountObjects(Scene scene)
+    {
+        var n = 0;
+        foreach (var root in scene.Roots)
+            n += Count(root);
+        return n;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        var n = 1;
+        foreach (var child in o.Children)
+            n += Count(child);
+        return n;
+    }
+
+    private string? LevelLoaded(SceneObject level, string name)
+    {
+        _level = level;
+        LevelLoads++;
+        var inLevel = Count(level);
+        ObjectsAfterLoad = CountObjects(_scene);
+        // A splash set loose in the scene outlives its carrier by a second: objects on their way out do not count.
+        var persistent = 0;
+        foreach (var root in _scene.Roots)
+        {
+            if (!ReferenceEquals(root, level) && !_scene.IsDestroyPending(root))
+                persistent += Count(root);
+        }
+        if (_persistentObjects is null)
+        {
+            _persistentObjects = persistent;
+            _persistentNames = PersistentNames(level);
+        }
+        if (persistent != _persistentObjects)
+        {
+            var now = PersistentNames(level);
+            var added = string.Join(", ", now.Except(_persistentNames!).Take(5));
+            var lost = string.Join(", ", _persistentNames!.Except(now).Take(5));
+            return Line($"level load {LevelLoads} ({name}): {persistent} objects outside the level, {_persistentObjects} after the first load (new: {added}; gone: {lost})");
+        }
+        if (_levelObjects.TryGetValue(name, out var before) && before != inLevel)
+            return Line($"level load {LevelLoads} ({name}): the level holds {inLevel} objects, {before} the first time it loaded");
+        _levelObjects[name] = inLevel;
+        return null;
+    }
+
+    // Paths of the objects outside the level, numbered when a path repeats, so two sets differ by what was added.
+    private HashSet<string> PersistentNames(SceneObject level)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var root in _scene.Roots)
+            AddNames(root, "", level, names);
+        return names;
+    }
+
+    private static void AddNames(SceneObject o, string parent, SceneObject level, HashSet<string> names)
+    {
+        if (ReferenceEquals(o, level) || o.Scene.IsDestroyPending(o))
+            return;
+        var path = parent.Length == 0 ? o.Name : parent + "/" + o.Name;
+        var unique = path;
+        for (var i = 2; !names.Add(unique); i++)
+            unique = string.Create(CultureInfo.InvariantCulture, $"{path}#{i}");
+        foreach (var child in o.Children)
+            AddNames(child, path, level, names);
+    }
+
+    private string? Health()
+    {
+        if (Player.Instance is { } mage && Outside(mage._currentHealth, mage.playerData.Health))
+            return Line($"the mage's health is {mage._currentHealth} of {mage.playerData.Health}");
+        _enemies.Clear();
+        _level?.GetComponentsInChildren(_enemies, includeInactive: true);
+        foreach (var e in _enemies)
+        {
+            if (Outside(e._currentHealth, e.EnemyData.Health))
+                return Line($"{e.SceneObject.Name}'s health is {e._currentHealth} of {e.EnemyData.Health}");
+        }
+        return null;
+    }
+
+    private static bool Outside(float health, float max) => !(health >= 0f && health <= max);
+
+    private string? TimeScale(bool toolInCharge)
+    {
+        var scale = _scene.Clock.TimeScale;
+        if (toolInCharge || scale is >= SpellcastController.SlowTimeScale and <= 1f)
+            return null;
+        return Line($"the time scale is {scale} with the developer tool off");
+    }
+
+    // A coin that vanished while its level stayed was picked up. Coins that vanished with their level in the frame it
+    // closed may have been picked up in that frame too: the bank's rise that frame says how many were.
+    private string? Coins()
+    {
+        _coins.Clear();
+        _level?.GetComponentsInChildren(_coins, includeInactive: true);
+        foreach (var coin in _coins)
+        {
+            if (!coin.IsDestroyed)
+                _knownCoins.TryAdd(coin, (coin.coinValue, _level!));
+        }
+        _gone.Clear();
+        long certain = 0, uncertain = 0;
+        foreach (var (coin, (value, level)) in _knownCoins)
+        {
+            if (!coin.IsDestroyed)
+                continue;
+            _gone.Add(coin);
+            if (level.IsDestroyed)
+                uncertain += value;
+            else
+                certain += value;
+        }
+        foreach (var coin in _gone)
+            _knownCoins.Remove(coin);
+        var banked = (long)UIController.Instance.CoinCount - _bankedAtStart;
+        var rise = banked - _bankedBefore;
+        var extra = rise - certain;
+        _pickedUp += uncertain > 0 && extra >= 0 && extra <= uncertain ? rise : certain;
+        _bankedBefore = banked;
+        return banked == _pickedUp ? null : Line($"{banked} coins banked this run, {_pickedUp} picked up");
+    }
+
+    private string Line(string what) => string.Create(CultureInfo.InvariantCulture, $"frame {_scene.Clock.FrameCount}: {what}");
+}
