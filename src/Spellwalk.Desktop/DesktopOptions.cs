@@ -44,4 +44,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Frames of input fuzzing to run headless; null: no fuzzing.</summary>
     public int? Fuzz { get; init; }
+
+    /// <summary>Level ends of an autoplayed headless soak run; null: no soak.</summary>
+    public int? Soak { get; init; }
 }

@@ -28,6 +28,7 @@ internal static class Program
         var replay = new Option<string?>("--replay") { Description = "Play this replay back, frame for frame, and print the state hash (in the window unless --headless)." };
         var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state at the recorded checkpoints and name the first frame that differs." };
         var fuzz = new Option<int?>("--fuzz") { Description = "Drive this many frames of random input through autoplayed levels, checking the game's invariants; a failure writes a replay (to --record FILE if given) and exits 1." };
+        var soak = new Option<int?>("--soak") { Description = "Autoplay headless in one process until this many levels have ended, reporting objects and memory as it goes." };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
@@ -37,7 +38,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            exportIcon, record, replay, verify, fuzz,
+            exportIcon, record, replay, verify, fuzz, soak,
         };
         root.SetAction(parsed => parsed.GetValue(exportIcon) is { } icon ? ExportIcon(icon) : Run(new DesktopOptions
         {
@@ -58,6 +59,7 @@ internal static class Program
             Replay = parsed.GetValue(replay),
             Verify = parsed.GetValue(verify),
             Fuzz = parsed.GetValue(fuzz),
+            Soak = parsed.GetValue(soak),
         }));
         return root.Parse(args).Invoke();
     }
@@ -87,6 +89,8 @@ internal static class Program
                 return ReplayRunner.Run(options, output, errors);
             if (options.Fuzz is { } fuzzFrames)
                 return FuzzRunner.Run(options, fuzzFrames, output, errors);
+            if (options.Soak is { } levelEnds)
+                return SoakRunner.Run(options, levelEnds, output, errors);
             if (options.Validate)
             {
                 ContentLoader.Load(options.ContentDirectory);
@@ -140,6 +144,8 @@ internal static class Program
             return "--replay plays a recorded game run: drop --record, --fuzz, --validate and --scene.";
         if (options.Fuzz is { } fuzz && (fuzz < 1 || options.Scene != GameScene))
             return fuzz < 1 ? "--fuzz needs a positive number of frames." : "--fuzz runs headless on the game: drop --scene.";
+        if (options.Soak is < 1)
+            return "--soak needs a positive number of level ends.";
         if (options.Record is not null && options.Scene != GameScene)
             return "--record records the game: drop --scene.";
         return null;

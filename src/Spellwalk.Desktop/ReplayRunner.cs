@@ -75,7 +75,9 @@ internal static class ReplayRunner
             errors.WriteLine($"replay {file}: stopped after {player.FramesPlayed} of {replay.Frames.Count} frames (the window closed)");
             return verify ? ExitCodes.ReplayDiffers : ExitCodes.Ok;
         }
-        output.WriteLine($"replay {file}: {player.FramesPlayed} frames, state hash {hash}");
+        var presses = replay.Frames.Count(f => f.Input.ButtonsPressed != 0 || f.Contacts is { Length: > 0 });
+        var keys = replay.Frames.Sum(f => f.Input.KeysPressed.Count);
+        output.WriteLine($"replay {file}: {player.FramesPlayed} frames ({presses} with a press, {keys} key presses), state hash {hash}");
         if (!verify)
             return ExitCodes.Ok;
         if (player.FirstDifference is { } d)

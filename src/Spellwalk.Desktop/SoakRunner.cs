@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Core.GameStates;
+using DevTools;
+using Managers;
+using Scenes;
+using Spellwalk.Engine.Hosting;
+
+namespace Spellwalk.Desktop;
+
+/// <summary>
+/// --soak LEVELS: the autoplayed game headless in one process until that many levels have ended (won or lost),
+/// printing the scene's objects, physics bodies and memory after a level load every tenth of the way, so a leak shows
+/// as a column that grows.
+/// </summary>
+internal static class SoakRunner
+{
+    // A level that never ends (the mage stuck) would hang the run: this many frames per level end at most.
+    private const int FramesPerLevelLimit = 60 * 60 * 10;
+
+    public static int Run(DesktopOptions options, int levelEnds, TextWriter output, TextWriter errors)
+    {
+        var data = Path.Combine(options.DataDirectory, "soak");
+        if (Directory.Exists(data))
+            Directory.Delete(data, recursive: true);
+        var sessionOptions = new GameSessionOptions
+        {
+            ContentDirectory = options.ContentDirectory,
+            DataDirectory = data,
+            Seed = options.Seed,
+            AutoPlay = true,
+            StopOnCasting = options.StopOnCasting,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        using var session = GameSession.Create(sessionOptions);
+        using var sink = LogSink.Attach(session.Scene.Log, TextWriter.Null, data);
+        var scene = session.Scene;
+        var host = new HeadlessHost(scene);
+        var reportEvery = Math.Max(1, levelEnds / 10);
+        var ended = 0;
+        var wins = 0;
+        Type? before = null;
+        var sinceEnd = 0;
+        output.WriteLine("level ends  frames  objects  bodies  managed MiB  working set MiB");
+        while (ended < levelEnds)
+        {
+            host.Step();
+            var state = GameManager.Instance.game?.GetCurrentState();
+            if (state != before && (state == typeof(WinState) || state == typeof(LoseState)))
+            {
+                ended++;
+                sinceEnd = 0;
+                if (state == typeof(WinState))
+                    wins++;
+                if (ended % reportEvery == 0 || ended == 1)
+                    Report(output, ended, host, scene);
+            }
+            before = state;
+            if (++sinceEnd > FramesPerLevelLimit)
+            {
+                errors.WriteLine($"soak: no level ended in {FramesPerLevelLimit} frames after level end {ended} ({LevelManager.Instance.currentLevelContainer?.name})");
+                return ExitCodes.FuzzFailure;
+            }
+        }
+        output.WriteLine($"soak: {ended} level ends ({wins} won) in {host.Frames} frames");
+        return ExitCodes.Ok;
+    }
+
+    private static void Report(TextWriter output, int ended, HeadlessHost host, Spellwalk.Engine.Scenes.Scene scene)
+    {
+        // The level on show when it ended is still loaded: count after a full collection, so garbage is not a leak.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var managed = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        using var process = Process.GetCurrentProcess();
+        var working = process.WorkingSet64 / (1024.0 * 1024.0);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{ended,10}  {host.Frames,6}  {PlayInvariants.CountObjects(scene),7}  {scene.Physics.BodyCount,6}  {managed,11:0.0}  {working,15:0.0}"));
+    }
+}
