@@ -30,8 +30,8 @@ public class CastPointBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
         _scene = new Scene(seed: 1);
+        GameStatics.Reset(_scene);
         _scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
         var mage = _scene.CreateObject("Player");
         var path = mage.AddComponent<SplineController>(s => s.Spline = new Spline([Vector3.Zero, new Vector3(0f, 0f, 120f)]));
@@ -40,7 +40,7 @@ public class CastPointBenchmarks
         {
             c.splineController = path;
             c.player = player;
-            c.ground = GameLayers.Mask(GameLayers.Ground);
+            c.ground = LayerMask.Of(GameLayers.Ground);
         });
         _caster = _scene.CreateObject(nameof(SpellcastController)).AddComponent<SpellcastController>(c => c.agent = player);
         _circle = new CircleAoe { radius = 0.4f };
@@ -68,6 +68,9 @@ public class CastPointBenchmarks
         if (count != 20)
             throw new InvalidOperationException($"the search should end on a crowd of 20, not {count}");
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
     public Vector3 GetCastPointWorstCase() => _caster.SearchAhead(_circle, out _);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Content;
+using Content.Building;
 using DataAssets;
 using Managers;
 using Scenes;
@@ -42,7 +43,7 @@ public class EnemyBenchmarks
             var band = i % 3;
             var radius = band switch { 0 => 30f, 1 => 8f, _ => 1.2f };
             var angle = i * 0.37f;
-            EnemyModelBuilder.Build(scene, level, kind, new Vector3(MathF.Cos(angle) * radius, 0f, 10f + MathF.Sin(angle) * radius));
+            EnemyBuilder.Build(scene, level, kind, new Vector3(MathF.Cos(angle) * radius, 0f, 10f + MathF.Sin(angle) * radius));
         }
         Objects.Player.Instance!.Parent.Position = new Vector3(0f, 0f, 10f);
         for (var i = 0; i < 120; i++)

@@ -50,6 +50,9 @@ public class NavigationBenchmarks
             Frame();
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
     /// <summary>One frame: the target walks, every agent is told where it is, the scene ticks.</summary>
     [Benchmark]
     public void ChaseFrame() => Frame();

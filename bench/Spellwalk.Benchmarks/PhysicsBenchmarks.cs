@@ -71,6 +71,9 @@ public class PhysicsBenchmarks
         }
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Step")]
     public void BareJitterStep() => _bare.Step(Step, false);

@@ -49,6 +49,9 @@ public class RoutineBenchmarks
             throw new InvalidOperationException("the routines did not run during warm-up");
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
     [Benchmark]
     public void TickWithThousandRoutines() => _scene.Tick(Frame);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Content;
+using Content.Building;
 using DataAssets;
 using DataAssets.Level;
 using Jitter2;

@@ -41,6 +41,9 @@ public class TweenBenchmarks
         _scene.Tick(1f / 60f);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
     [Benchmark]
     public void Frame() => _scene.Tick(1f / 60f);
 

@@ -47,4 +47,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Level ends of an autoplayed headless soak run; null: no soak.</summary>
     public int? Soak { get; init; }
+
+    /// <summary>Whether the debug log is echoed on the console as well as written to the log file.</summary>
+    public bool Verbose { get; init; }
 }

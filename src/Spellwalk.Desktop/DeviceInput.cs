@@ -15,8 +15,11 @@ internal static class DeviceInput
         (MouseButtons.Left, MouseButton.Left), (MouseButtons.Right, MouseButton.Right), (MouseButtons.Middle, MouseButton.Middle),
     ];
 
-    /// <summary>This frame's keyboard, mouse and wheel, read from the window.</summary>
-    public static InputFrame Read()
+    /// <summary>
+    /// This frame's keyboard, mouse and wheel, read from the window. <paramref name="clicks"/>, where the display
+    /// offers them, bring back a left click whose press and release both fell between two of Raylib's polls.
+    /// </summary>
+    public static InputFrame Read(X11Clicks? clicks = null)
     {
         var held = KeySet.Empty;
         var pressed = KeySet.Empty;
@@ -45,6 +48,14 @@ internal static class DeviceInput
             if (Raylib.IsMouseButtonReleased(device))
                 buttonsReleased |= button;
         }
+        var changed = buttonsHeld | buttonsPressed | buttonsReleased;
+        if (clicks?.Take() is ( > 0, > 0) && (changed & MouseButtons.Left) == 0 && Raylib.IsCursorOnScreen())
+        {
+            // The server saw the button go down and up while Raylib saw no change: a press and a release within
+            // one frame, which the engine's pointer events make a click of.
+            buttonsPressed |= MouseButtons.Left;
+            buttonsReleased |= MouseButtons.Left;
+        }
         return new InputFrame
         {
             KeysHeld = held,
@@ -56,6 +67,11 @@ internal static class DeviceInput
             Wheel = Raylib.GetMouseWheelMove(),
         };
     }
+
+    // The server saw the button go down and up, Raylib saw no change at all, and the pointer is over this window.
+    private static bool LostClick(InputState input) =>
+        !input.IsMouseButtonHeld(0) && !input.IsMouseButtonPressed(0) && !input.IsMouseButtonReleased(0)
+        && Raylib.IsCursorOnScreen();
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

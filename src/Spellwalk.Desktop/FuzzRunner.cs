@@ -31,7 +31,7 @@ internal static class FuzzRunner
             ScreenHeight = options.Height,
         };
         using var session = GameSession.Create(sessionOptions);
-        using var sink = LogSink.Attach(session.Scene.Log, TextWriter.Null, data);
+        using var sink = LogSink.Attach(session.Scene.Log, output, errors, data, options.Verbose);
         var scene = session.Scene;
         var recorder = new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings));
         var fuzzer = new InputFuzzer(scene, options.Seed);

@@ -11,7 +11,7 @@ internal static class HeadlessRunner
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
         using var session = GameSession.Create(sessionOptions);
-        using var sink = LogSink.Attach(session.Scene.Log, log, options.DataDirectory);
+        using var sink = LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
         var host = new HeadlessHost(session.Scene);
         var frames = options.Frames ?? 600;
         if (options.Record is { } file)
@@ -35,8 +35,8 @@ internal static class HeadlessRunner
         return ExitCodes.Ok;
     }
 
-    // One line for scripts: where the run stands when it stops.
-    internal static string Summary(int frames)
+    /// <summary>One line for scripts: where the run stands when it stops.</summary>
+    public static string Summary(int frames)
     {
         var levels = LevelManager.Instance;
         var state = GameManager.Instance.game?.GetCurrentState().Name ?? "none";

@@ -2,18 +2,22 @@ using Spellwalk.Engine.Diagnostics;
 
 namespace Spellwalk.Desktop;
 
-/// <summary>Sends the scene's debug log to the console and to spellwalk.log in the data folder.</summary>
+/// <summary>
+/// Sends the scene's debug log to spellwalk.log in the data folder, and to the console as well when asked
+/// (--verbose). A log file that cannot be opened is no reason to stop the game: that is said once on standard error
+/// and the run goes on without it.
+/// </summary>
 internal sealed class LogSink : IDisposable
 {
     public const string FileName = "spellwalk.log";
 
     private readonly DebugLog _log;
-    private readonly TextWriter _console;
-    private readonly StreamWriter _file;
+    private readonly TextWriter? _console;
+    private readonly StreamWriter? _file;
     private string? _last;
     private int _repeats;
 
-    private LogSink(DebugLog log, TextWriter console, StreamWriter file)
+    private LogSink(DebugLog log, TextWriter? console, StreamWriter? file)
     {
         _log = log;
         _console = console;
@@ -23,12 +27,26 @@ internal sealed class LogSink : IDisposable
         _log.LineWritten += OnLine;
     }
 
-    public static LogSink Attach(DebugLog log, TextWriter console, string dataDirectory)
+    /// <summary>
+    /// Starts writing <paramref name="log"/> to the log file of <paramref name="dataDirectory"/>; with
+    /// <paramref name="echo"/> set, to <paramref name="console"/> too. <paramref name="errors"/> hears a log file
+    /// that cannot be opened.
+    /// </summary>
+    public static LogSink Attach(DebugLog log, TextWriter console, TextWriter errors, string dataDirectory, bool echo)
     {
-        Directory.CreateDirectory(dataDirectory);
-        // A fresh log each run: the database is the record that lasts.
-        var file = new StreamWriter(Path.Combine(dataDirectory, FileName), append: false) { AutoFlush = true };
-        return new LogSink(log, console, file);
+        var path = Path.Combine(dataDirectory, FileName);
+        StreamWriter? file = null;
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            // A fresh log each run: the database is the record that lasts.
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{path}: cannot be opened for the log ({e.Message}); the game runs without a log file.");
+        }
+        return new LogSink(log, echo ? console : null, file);
     }
 
     // Agents write a line per frame while they chase: a run of the same line is written once, then counted.
@@ -41,24 +59,27 @@ internal sealed class LogSink : IDisposable
         }
         WriteRepeats();
         _last = line;
-        _console.WriteLine(line);
-        _file.WriteLine(line);
+        Write(line);
     }
 
     private void WriteRepeats()
     {
         if (_repeats == 0)
             return;
-        var note = $"  (and {_repeats} more times)";
-        _console.WriteLine(note);
-        _file.WriteLine(note);
+        Write($"  (and {_repeats} more times)");
         _repeats = 0;
+    }
+
+    private void Write(string line)
+    {
+        _console?.WriteLine(line);
+        _file?.WriteLine(line);
     }
 
     public void Dispose()
     {
         _log.LineWritten -= OnLine;
         WriteRepeats();
-        _file.Dispose();
+        _file?.Dispose();
     }
 }

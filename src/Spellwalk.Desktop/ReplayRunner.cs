@@ -40,7 +40,7 @@ internal static class ReplayRunner
             var playing = options with { DataDirectory = data, Width = session.ScreenWidth, Height = session.ScreenHeight, Frames = null, Screenshot = null };
             ReplayPlayer? result = null;
             var code = options.Headless
-                ? Headless(session, replay, out result)
+                ? Headless(session, replay, output, options.Verbose, out result)
                 : WindowRunner.Run(playing, session, output, replay, p => result = p);
             if (code != ExitCodes.Ok || result is null)
                 return code;
@@ -53,11 +53,10 @@ internal static class ReplayRunner
         }
     }
 
-    private static int Headless(GameSessionOptions options, Replay replay, out ReplayPlayer? result)
+    private static int Headless(GameSessionOptions options, Replay replay, TextWriter log, bool verbose, out ReplayPlayer? result)
     {
-        // The run's debug log goes to the temporary folder's file only: the console carries the verdict.
         using var session = GameSession.Create(options);
-        using var sink = LogSink.Attach(session.Scene.Log, TextWriter.Null, options.DataDirectory);
+        using var sink = LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, echo: verbose);
         var player = new ReplayPlayer(session.Scene, replay);
         while (player.Step())
         {

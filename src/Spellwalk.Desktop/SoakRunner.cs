@@ -34,7 +34,7 @@ internal static class SoakRunner
             ScreenHeight = options.Height,
         };
         using var session = GameSession.Create(sessionOptions);
-        using var sink = LogSink.Attach(session.Scene.Log, TextWriter.Null, data);
+        using var sink = LogSink.Attach(session.Scene.Log, output, errors, data, options.Verbose);
         var scene = session.Scene;
         var host = new HeadlessHost(scene);
         var reportEvery = Math.Max(1, levelEnds / 10);

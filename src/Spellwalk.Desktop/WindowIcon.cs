@@ -1,4 +1,5 @@
 using Content;
+using Content.Building;
 using Raylib_cs;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Ui;

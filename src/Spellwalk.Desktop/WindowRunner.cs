@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Content;
+using Content.Reading;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
@@ -44,9 +45,11 @@ internal static class WindowRunner
             ?? (orbit
                 ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        // The session disposes its own scene; the demonstration scenes are ours.
+        using var demoScene = session is null ? scene : null;
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
             DevTools.ElementShowcase.Attach(scene, session.Content);
-        using var sink = LogSink.Attach(scene.Log, log, options.DataDirectory);
+        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
         var recorder = options.Record is not null && session is not null
             ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
             : null;
@@ -67,7 +70,8 @@ internal static class WindowRunner
             Raylib.SetTargetFPS(options.TargetFps);
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer();
-            var code = Loop(options, scene, renderer, ui, recorder, player);
+            using var clicks = X11Clicks.Open();
+            var frames = Loop(options, scene, renderer, ui, clicks, log, recorder, player);
             if (recorder is not null)
             {
                 recorder.Save(options.Record!);
@@ -75,7 +79,9 @@ internal static class WindowRunner
             }
             if (player is not null)
                 played?.Invoke(player);
-            return code;
+            else if (session is not null)
+                log.WriteLine(HeadlessRunner.Summary(frames));
+            return ExitCodes.Ok;
         }
         finally
         {
@@ -83,7 +89,8 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, ReplayRecorder? recorder, ReplayPlayer? player)
+    // Returns the frames it ran.
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, X11Clicks? clicks, TextWriter log, ReplayRecorder? recorder, ReplayPlayer? player)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -115,17 +122,19 @@ internal static class WindowRunner
                 float seconds;
                 if (player is not null)
                 {
+                    // The recorded frame stands in for the devices (which are still read, so clicks do not pile up).
+                    _ = DeviceInput.Read(clicks);
                     if (!player.Begin(out seconds))
                         break;
                 }
                 else if (recorder is not null)
                 {
                     var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    seconds = recorder.Begin(Raylib.GetFrameTime(), size, DeviceInput.Read());
+                    seconds = recorder.Begin(Raylib.GetFrameTime(), size, DeviceInput.Read(clicks));
                 }
                 else
                 {
-                    scene.Input.Apply(DeviceInput.Read());
+                    scene.Input.Apply(DeviceInput.Read(clicks));
                     TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     seconds = Raylib.GetFrameTime();
                 }
@@ -137,7 +146,7 @@ internal static class WindowRunner
                 frames++;
                 capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
-                    Capture(file, scene);
+                    Capture(file, log);
                 Raylib.EndDrawing();
 
                 fpsFrames++;
@@ -160,7 +169,7 @@ internal static class WindowRunner
             scene.Drawing -= DrawScene;
             scene.ScreenCapture = null;
         }
-        return ExitCodes.Ok;
+        return frames;
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
@@ -170,7 +179,7 @@ internal static class WindowRunner
             scene.Ui.ScreenSize = new Vector2(width, height);
     }
 
-    private static void Capture(string file, Scene scene)
+    private static void Capture(string file, TextWriter log)
     {
         Rlgl.DrawRenderBatchActive(); // the capture reads the back buffer, so flush what is still batched
         var image = Raylib.LoadImageFromScreen();
@@ -181,7 +190,7 @@ internal static class WindowRunner
                 Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, file))
                 throw new IOException($"could not write the screenshot {file}");
-            scene.Log.Write($"screenshot {file}");
+            log.WriteLine($"screenshot {file}");
         }
         finally
         {

@@ -6,18 +6,19 @@ using Managers;
 /// </summary>
 public static class ActionIDHolder
 {
-    private static bool _assigned;
-    private static int _gameplayPanelShowID;
-    private static int _gameplayHideID;
-    private static int _tapToPlayPanelHideID;
-    private static int _tapToPlayPanelShowID;
-    private static int _prepareNextLevelID;
-    private static int _onLevelFailedID;
-    private static int _onLevelCompletedID;
-    private static int _onLevelPreparedID;
-    private static int _onLevelStartedID;
-    private static int _levelResettedID;
-    private static int _coinPickUp;
+    // Per thread, with the loaded scene (see Core.SingletonScene) whose bus draws them.
+    [ThreadStatic] private static bool _assigned;
+    [ThreadStatic] private static int _gameplayPanelShowID;
+    [ThreadStatic] private static int _gameplayHideID;
+    [ThreadStatic] private static int _tapToPlayPanelHideID;
+    [ThreadStatic] private static int _tapToPlayPanelShowID;
+    [ThreadStatic] private static int _prepareNextLevelID;
+    [ThreadStatic] private static int _onLevelFailedID;
+    [ThreadStatic] private static int _onLevelCompletedID;
+    [ThreadStatic] private static int _onLevelPreparedID;
+    [ThreadStatic] private static int _onLevelStartedID;
+    [ThreadStatic] private static int _levelResettedID;
+    [ThreadStatic] private static int _coinPickUp;
 
     public static int GameplayPanelShowID => Assigned(ref _gameplayPanelShowID);
     public static int GameplayHideID => Assigned(ref _gameplayHideID);

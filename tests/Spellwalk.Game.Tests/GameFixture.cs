@@ -19,7 +19,8 @@ public sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDataDirectory;
 
-    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false)
+    public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false,
+        int screenWidth = 540, int screenHeight = 960)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -30,6 +31,8 @@ public sealed class GameFixture : IDisposable
             DataDirectory = DataDirectory,
             Seed = seed,
             AutoPlay = autoPlay,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)
@@ -53,9 +56,10 @@ public sealed class GameFixture : IDisposable
 
     public IReadOnlyList<string> Log => Scene.Log.Lines;
 
-    public GameManager Game => GameManager.Instance;
+    // This game's own managers, whichever scene was loaded last on the thread.
+    public GameManager Game => Scene.FindFirstActive<GameManager>()!;
 
-    public LevelManager Levels => LevelManager.Instance;
+    public LevelManager Levels => Scene.FindFirstActive<LevelManager>()!;
 
     public Type State => Game.game!.GetCurrentState();
 
@@ -116,6 +120,15 @@ public sealed class GameFixture : IDisposable
     /// <summary>Lifts the finger where it is and runs a frame.</summary>
     public void Release()
     {
+        Scene.Input.SetMouseButton(0, false);
+        Step();
+    }
+
+    /// <summary>A press and a release on one point within one frame: a quick tap, as a touchpad gives it.</summary>
+    public void QuickTap(Vector2 screenPoint)
+    {
+        Scene.Input.MoveMouse(screenPoint);
+        Scene.Input.SetMouseButton(0, true);
         Scene.Input.SetMouseButton(0, false);
         Step();
     }

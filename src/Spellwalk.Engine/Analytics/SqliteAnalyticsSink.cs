@@ -125,7 +125,7 @@ public sealed class SqliteAnalyticsSink : IAnalyticsService, IDisposable
         _insertComplete.Value = complete;
         _insertScore.Value = score;
         _insertProperties.Value = properties is { Count: > 0 } ? FormatProperties(properties) : DBNull.Value;
-        _insert.ExecuteNonQuery();
+        DataFile.Write(_insert, Path);
     }
 
     private static string FormatProperties(IReadOnlyDictionary<string, string> properties)

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Spellwalk.Engine.Navigation;
 
 /// <summary>
-/// The walkable area of a level: a grid of square cells on the (x, z) plane, each either walkable (with the height of
-/// the ground top under it) or not. Built once from the level's ground tops and obstacles; the cells near an edge or
+/// A walkable area: a grid of square cells on the (x, z) plane, each either walkable (with the height of
+/// the ground top under it) or not. Built once from ground tops and obstacles; the cells near an edge or
 /// an obstacle are taken away by the agent radius, so an agent's centre may stand on any walkable cell. The walkable
 /// cells are merged into flat rectangles joined by their shared edges; paths are searched over those rectangles and
-/// pulled tight through the shared edges, so a path costs little even across a whole level.
+/// pulled tight through the shared edges, so a path costs little even across the whole area.
 /// Queries reuse the area's own buffers: one thread only, and no allocation once the caller's lists have grown.
 /// </summary>
 public sealed partial class NavArea

@@ -54,11 +54,10 @@ public sealed partial class PhysicsWorld
     /// Finds the colliders that overlap the sphere of <paramref name="radius"/> around <paramref name="center"/> (world
     /// units) whose layer is in <paramref name="layerMask"/>, and puts them into <paramref name="results"/> in the order
     /// they were made (the same in every run). Returns how many were found, at most the buffer's length: the search
-    /// stops when it is full. Allocates nothing.
+    /// stops when it is full. Allocates nothing; the buffer may be an array or a fixed buffer on the caller's stack.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
     {
-        ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !(radius >= 0f))
             return 0;
         ApplyStructure();

@@ -10,9 +10,10 @@ namespace Spellwalk.Engine.Physics;
 /// left), transforms into bodies (static colliders follow their objects, kinematic bodies are driven toward theirs,
 /// moved dynamic bodies teleport, pending forces), the single-threaded Jitter2 step (deterministic), dynamic poses
 /// back into transforms (parents first), then trigger-enter notifications. Queries see the bodies as of the last step,
-/// plus colliders that joined since. Everything runs on the scene's thread.
+/// plus colliders that joined since. Everything runs on the scene's thread. The Jitter2 world holds native memory
+/// and has no finalizer: the owning scene disposes it.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
     private int _nextColliderId = 1;
@@ -49,6 +50,9 @@ public sealed partial class PhysicsWorld
         get => _world.SubstepCount;
         set => _world.SubstepCount = value;
     }
+
+    /// <summary>Whether <see cref="Dispose"/> has run; a disposed world steps no more.</summary>
+    public bool IsDisposed { get; private set; }
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -94,6 +98,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Phase 2: one physics step of <paramref name="seconds"/> game seconds.</summary>
     internal void Step(float seconds)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (!(seconds > 0f))
             return;
         ApplyStructure();
@@ -103,5 +108,14 @@ public sealed partial class PhysicsWorld
         SyncAfterStep();
         DetectTriggers();
         DispatchTriggers();
+    }
+
+    /// <summary>Releases the Jitter2 world and its native memory. Disposing twice does nothing.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        _world.Dispose();
     }
 }

@@ -6,16 +6,13 @@ namespace Spellwalk.Engine.Rendering;
 /// <summary>
 /// A perspective camera at its object's transform, looking along the object's forward (+z) with its up (+y) up.
 /// Screen points are pixels with the origin at the top left; the aspect ratio comes from the screen size given.
-/// The host draws the scene through <see cref="Main"/> in phase 10.
+/// The host draws the scene through the scene's main camera (<see cref="MainOf"/>) in phase 10.
 /// </summary>
 public sealed class Camera : Component
 {
     private float _fieldOfView = 60f;
     private float _near = 0.1f;
     private float _far = 500f;
-
-    /// <summary>The first active, enabled camera of <see cref="Scene.Current"/>, or null.</summary>
-    public static Camera? Main => Scene.Current?.FindFirstActive<Camera>();
 
     /// <summary>Vertical field of view in degrees, between 1 and 179 (default 60).</summary>
     public float FieldOfView

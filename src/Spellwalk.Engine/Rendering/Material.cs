@@ -16,7 +16,7 @@ public sealed class Material
     /// <summary>The surface colour; alpha below 1 draws see-through.</summary>
     public Colour MainColour { get; set; }
 
-    /// <summary>Glows: drawn bright whatever the light, with a soft edge highlight (spell cores, sparks).</summary>
+    /// <summary>Glows: drawn bright whatever the light, with a soft edge highlight (glowing cores, sparks).</summary>
     public bool Emissive { get; set; }
 
     /// <summary>Drawn in its plain colour, ignoring the light (indicators, markers).</summary>

@@ -4,7 +4,7 @@ namespace Spellwalk.Engine.Rendering;
 
 /// <summary>
 /// The scene-wide look the host draws with: the sky it clears to, the ambient light and one directional light.
-/// Reached through <c>Scene.RenderSettings</c>; the game sets it when it builds a level, the host reads it every frame.
+/// Reached through <c>Scene.RenderSettings</c>; the game sets it, the host reads it every frame.
 /// </summary>
 public sealed class RenderSettings
 {

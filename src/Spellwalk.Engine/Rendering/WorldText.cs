@@ -3,7 +3,7 @@ using Spellwalk.Engine.Scenes;
 namespace Spellwalk.Engine.Rendering;
 
 /// <summary>
-/// Text shown in the world at its object's position (popups, damage numbers, labels): it always faces the camera,
+/// Text shown in the world at its object's position (popups, floating numbers, labels): it always faces the camera,
 /// centred on the object, and is drawn over the 3D scene by the host in phase 10, shrinking with distance.
 /// </summary>
 public sealed class WorldText : Component

@@ -109,8 +109,12 @@ public abstract class Component
         }
     }
 
-    /// <summary>Stops one routine, if it still runs.</summary>
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    /// <summary>Stops one of this component's routines, if it still runs; another component's routine is left alone.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+            routine.Stop();
+    }
 
     /// <summary>Stops every routine of this component.</summary>
     public void StopAllRoutines()

@@ -8,7 +8,8 @@ public sealed partial class Scene
     /// </summary>
     public void Tick(float realSeconds)
     {
-        Current = this;
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Ticking?.Invoke(this);
 
         // 1. Clock.
         Clock.BeginFrame(realSeconds);

@@ -28,8 +28,9 @@ namespace Spellwalk.Engine.Scenes;
 /// <item>The host draws (<see cref="Drawing"/>).</item>
 /// <item>Routines waiting for the end of the frame; then end-of-frame and due delayed destructions.</item>
 /// </list>
+/// A scene owns its physics world's native memory: whoever makes a scene disposes it.
 /// </summary>
-public sealed partial class Scene
+public sealed partial class Scene : IDisposable
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
@@ -40,8 +41,9 @@ public sealed partial class Scene
     private int _nextInstanceId = 1;
     private int _buildDepth;
     private bool _componentsRemoved;
+    private bool _disposing;
 
-    /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>; it becomes <see cref="Current"/>.</summary>
+    /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>.</summary>
     public Scene(int seed = 0)
     {
         Random = new SceneRandom(seed);
@@ -50,14 +52,10 @@ public sealed partial class Scene
         Tweens = new TweenRunner();
         Ui = new EventSystem(this);
         Animators = new AnimatorSystem();
-        Current = this;
     }
 
-    /// <summary>
-    /// The scene most recently made or ticked: the "loaded scene" that class-wide lookups (singletons) search.
-    /// Only one scene runs at a time in a process that uses this.
-    /// </summary>
-    public static Scene? Current { get; private set; }
+    /// <summary>Whether <see cref="Dispose"/> has run; a disposed scene ticks no more.</summary>
+    public bool IsDisposed { get; private set; }
 
     /// <summary>The scene's clock.</summary>
     public Clock Clock { get; } = new();
@@ -100,6 +98,12 @@ public sealed partial class Scene
 
     /// <summary>Phase 10: the host draws the scene. Headless hosts leave it empty.</summary>
     public event Action<Scene>? Drawing;
+
+    /// <summary>
+    /// Raised at the start of every <see cref="Tick"/>, before the clock: whoever keeps a notion of the scene that runs
+    /// now (the game's singleton lookup) follows it here.
+    /// </summary>
+    public event Action<Scene>? Ticking;
 
     internal RoutineScheduler Routines { get; }
 
@@ -154,8 +158,8 @@ public sealed partial class Scene
     /// <summary>Destroys <paramref name="target"/> and its children at the end of this frame (phase 11).</summary>
     public void Destroy(SceneObject? target)
     {
-        if (target.IsAlive() && !_endOfFrameDestroy.Contains(target!))
-            _endOfFrameDestroy.Add(target!);
+        if (target.IsAlive() && !_endOfFrameDestroy.Contains(target))
+            _endOfFrameDestroy.Add(target);
     }
 
     /// <summary>Destroys <paramref name="target"/> once <paramref name="delaySeconds"/> of game time have passed (checked in phase 11).</summary>
@@ -168,7 +172,7 @@ public sealed partial class Scene
             Destroy(target);
             return;
         }
-        _delayedDestroy.Add((target!, Clock.Time + delaySeconds));
+        _delayedDestroy.Add((target, Clock.Time + delaySeconds));
     }
 
     /// <summary>
@@ -179,10 +183,9 @@ public sealed partial class Scene
     {
         if (!target.IsAlive())
             return;
-        var o = target!;
-        var wasActive = o.ActiveInHierarchy;
-        o.DetachFromParent();
-        DestroyTree(o, wasActive);
+        var wasActive = target.ActiveInHierarchy;
+        target.DetachFromParent();
+        DestroyTree(target, wasActive);
     }
 
     /// <summary>Destroys one component now: <c>OnDisable</c> (if it was running) and <c>OnDestroy</c>.</summary>
@@ -190,9 +193,8 @@ public sealed partial class Scene
     {
         if (!component.IsAlive())
             return;
-        var c = component!;
-        DestroyComponent(c, c.SceneObject.ActiveInHierarchy);
-        c.SceneObject.RemoveComponent(c);
+        DestroyComponent(component, component.SceneObject.ActiveInHierarchy);
+        component.SceneObject.RemoveComponent(component);
     }
 
     /// <summary>Whether <paramref name="target"/> waits for a delayed <see cref="Destroy(SceneObject?, float)"/> (on its way out).</summary>
@@ -224,6 +226,33 @@ public sealed partial class Scene
         {
             if (c is T t && c.IsActiveAndEnabled)
                 results.Add(t);
+        }
+    }
+
+    /// <summary>
+    /// Destroys every object now (their <c>OnDisable</c> and <c>OnDestroy</c> run, in a scene that still stands, so
+    /// they count as missing afterwards) and releases the physics world, also when a hook throws. Disposing twice
+    /// does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed || _disposing)
+            return;
+        _disposing = true;
+        try
+        {
+            _endOfFrameDestroy.Clear();
+            _delayedDestroy.Clear();
+            foreach (var root in _roots.ToArray())
+                DestroyImmediate(root);
+        }
+        finally
+        {
+            _roots.Clear();
+            _startQueue.Clear();
+            _components.Clear();
+            IsDisposed = true;
+            Physics.Dispose();
         }
     }
 

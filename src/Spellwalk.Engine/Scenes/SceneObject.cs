@@ -28,7 +28,7 @@ public sealed class SceneObject
     /// <summary>The object's name, as shown in a hierarchy.</summary>
     public string Name { get; set; }
 
-    /// <summary>A free label that colliders and game code compare ("Player", "Enemy", ...); empty by default.</summary>
+    /// <summary>A free label that colliders and game code compare ("Ground", "Pickup", ...); empty by default.</summary>
     public string Tag { get; set; } = "";
 
     /// <summary>The layer, 0 to 31, that ray casts and overlap queries filter on.</summary>

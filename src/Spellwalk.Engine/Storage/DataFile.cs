@@ -9,6 +9,13 @@ namespace Spellwalk.Engine.Storage;
 /// </summary>
 internal static class DataFile
 {
+    /// <summary>Seconds a write waits for another program's lock on the file before it gives up.</summary>
+    internal const int BusyWaitSeconds = 5;
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteFull = 13;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -79,11 +86,16 @@ internal static class DataFile
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // A frame waits this long at most for a lock held by another program (a SQLite tool, a second run).
+            DefaultTimeout = BusyWaitSeconds,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
+            // SQLite quietly opens a write-protected file read-only; every later write would fail in the middle of play.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new DataFileException(fullPath, "cannot be written (the file is read-only)");
             Prepare(connection, fullPath);
             return connection;
         }
@@ -96,6 +108,29 @@ internal static class DataFile
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs one writing statement (its own transaction). Throws <see cref="DataFileException"/> when it cannot be
+    /// written; the statement then changed nothing.
+    /// </summary>
+    internal static void Write(SqliteCommand command, string fullPath)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw new DataFileException(fullPath, (e.SqliteErrorCode & 0xFF) switch
+            {
+                SqliteBusy or SqliteLocked => string.Create(CultureInfo.InvariantCulture,
+                    $"cannot be written: another program holds its lock (waited {BusyWaitSeconds} s)"),
+                SqliteReadOnly => "cannot be written (the file is read-only)",
+                SqliteFull => "cannot be written (the disk is full)",
+                _ => $"cannot be written ({e.Message})",
+            }, e);
         }
     }
 

@@ -2,7 +2,7 @@ namespace Spellwalk.Engine.Storage;
 
 /// <summary>
 /// The game database file cannot be used: it is not an SQLite database, belongs to another application, has a schema
-/// this build does not know, or cannot be opened. The file is left exactly as it was found.
+/// this build does not know, or cannot be opened or written. The file is left exactly as it was found.
 /// </summary>
 public sealed class DataFileException : Exception
 {

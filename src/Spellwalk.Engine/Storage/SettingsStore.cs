@@ -104,12 +104,13 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; durable on disk when this returns.</summary>
+    /// <exception cref="DataFileException">The file cannot be written (read-only, or locked by another program for longer than the busy wait); the stored value is unchanged.</exception>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
         _upsertKey.Value = key;
         _upsertValue.Value = value;
-        _upsert.ExecuteNonQuery();
+        DataFile.Write(_upsert, Path);
         _values[key] = value;
     }
 
@@ -121,11 +122,12 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Removes <paramref name="key"/> and its value, if any; durable on disk when this returns.</summary>
+    /// <exception cref="DataFileException">The file cannot be written; the key is kept.</exception>
     public void DeleteKey(string key)
     {
         CheckKey(key);
         _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        DataFile.Write(_delete, Path);
         _values.Remove(key);
     }
 

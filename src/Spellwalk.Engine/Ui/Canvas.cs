@@ -31,12 +31,18 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// Screen-space: the screen size, in pixels, the HUD was authored for; zero (default) means one canvas unit is one
+    /// Screen-space: the screen size, in pixels, the interface was authored for; zero (default) means one canvas unit is one
     /// pixel. The canvas then scales so that layouts keep their proportions on other screens.
     /// </summary>
     public Vector2 ReferenceResolution { get; set; }
 
-    /// <summary>With a reference resolution: 0 scales by width, 1 by height, between blends the two (geometrically).</summary>
+    /// <summary>With a reference resolution: how the screen's width and height make the scale. Default <see cref="CanvasScaleMode.MatchWidthOrHeight"/>.</summary>
+    public CanvasScaleMode ScaleMode { get; set; }
+
+    /// <summary>
+    /// With a reference resolution and <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales by width, 1 by
+    /// height, between blends the two (geometrically).
+    /// </summary>
     public float MatchWidthOrHeight
     {
         get;
@@ -65,6 +71,8 @@ public sealed class Canvas : Component
             var screen = Scene.Ui.ScreenSize;
             if (screen.X <= 0f || screen.Y <= 0f)
                 return 1f;
+            if (ScaleMode == CanvasScaleMode.Shrink)
+                return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
             var byWidth = MathF.Log2(screen.X / reference.X);
             var byHeight = MathF.Log2(screen.Y / reference.Y);
             return MathF.Pow(2f, byWidth + (byHeight - byWidth) * MatchWidthOrHeight);

@@ -6,6 +6,6 @@ public enum CanvasRenderMode
     /// <summary>Over the whole screen, on top of the 3D scene; takes pointer events.</summary>
     ScreenSpaceOverlay,
 
-    /// <summary>A flat panel in the world, placed by its object's transform (health bars); takes no pointer events.</summary>
+    /// <summary>A flat panel in the world, placed by its object's transform (bars over objects); takes no pointer events.</summary>
     WorldSpace,
 }

@@ -6,7 +6,7 @@ namespace Spellwalk.Engine.Ui;
 /// <summary>
 /// Resolves rectangles up the hierarchy: each object's layout rectangle is its RectTransform's inside the parent's.
 /// On top of layout, an object's <see cref="Transform.LocalScale"/> (x and y) scales what is drawn and hit, around
-/// its pivot, for it and everything below it (scale punches on HUD elements), without moving the layout.
+/// its pivot, for it and everything below it (scale punches on interface elements), without moving the layout.
 /// </summary>
 internal static class UiLayout
 {

@@ -44,12 +44,16 @@ public sealed class HpBarController : Component
     /// <summary>The id of this bar's fill tween, unique to the bar.</summary>
     public int TweenId => SceneObject.InstanceId;
 
-    /// <summary>Remembers the full health and shows a full bar at once, without changing whether it is visible.</summary>
+    /// <summary>
+    /// Remembers the full health and shows a full bar at once. A drain still running is ended first, so its end
+    /// value cannot land on the refilled bar; otherwise whether the bar is visible does not change.
+    /// </summary>
     public void Init(float maxHp)
     {
         maxHealth = maxHp;
+        Scene.Tweens.Kill(TweenId);
         hpBarImage.FillAmount = 1f;
-        Debug.Log("INIT");
+        Scene.Log.Write("INIT");
     }
 
     /// <summary>
@@ -95,6 +99,6 @@ public sealed class HpBarController : Component
     {
         canvas.Position = Helper.WithY(followTransform.Position, defaultY);
         if (mainCamera.IsAlive())
-            hpBar.Transform.Rotation = mainCamera!.Transform.Rotation;
+            hpBar.Transform.Rotation = mainCamera.Transform.Rotation;
     }
 }

@@ -58,7 +58,7 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
 
     public void StartMoving()
     {
-        Utils.Debug.Log("STARTMOVING");
+        Scene.Log.Write("STARTMOVING");
         cameraController.StartMoving();
         player.PlayAnimation(player.PlayerAnimRun, true);
         splineController.Speed = player.playerData.playerForwardSpeed;

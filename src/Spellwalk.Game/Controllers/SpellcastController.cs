@@ -58,6 +58,8 @@ public sealed class SpellcastController : Component
             currentSpell = null;
             return;
         }
+        // A resume still pending from the last dragged cast would start the mage while this spell is aimed.
+        StopRoutine(nameof(CastSpellAnimation));
         if (stopOnCasting)
             agent.StopMoving();
     }
@@ -71,9 +73,9 @@ public sealed class SpellcastController : Component
         isDragged = true;
         agent.PlayAnimation(agent.PlayerAnimIdleCasting, true);
         if (!stopOnCasting)
-            Helper.DoTimeScaleManipulation(SlowTimeScale, TimeScaleSlideSeconds);
+            Helper.DoTimeScaleManipulation(Scene, SlowTimeScale, TimeScaleSlideSeconds);
         var aim = data.Position + offset;
-        var ground = SpellHelper.GetWorldPos(aim);
+        var ground = SpellHelper.GetWorldPos(Scene, aim);
         currentSpell.ToggleSpellGhost(!SpellHelper.IsNoGround(ground));
         currentSpell.SpellMove(new Vector3(aim.X, aim.Y, 0f));
     }
@@ -83,9 +85,9 @@ public sealed class SpellcastController : Component
         _ = point;
         if (currentSpell is null)
             return;
-        var castPosition = SpellHelper.GetWorldPos(data.Position + offset);
+        var castPosition = SpellHelper.GetWorldPos(Scene, data.Position + offset);
         if (!stopOnCasting)
-            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+            Helper.DoTimeScaleManipulation(Scene, 1f, TimeScaleSlideSeconds);
         // A slot switched off by the end of the level mid-gesture casts nothing (its effect could not run), and the
         // level's end has halted the mage for good.
         var slotGone = !currentSpell.IsActiveAndEnabled;
@@ -138,9 +140,9 @@ public sealed class SpellcastController : Component
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
             var s = path.GetNextSplinePos(SpellHelper.MageRoot().Position + d * forward);
-            if (!SpellHelper.GroundBelow(s + Vector3.UnitY, out var h))
+            if (!SpellHelper.GroundBelow(Scene, s + Vector3.UnitY, out var h))
                 continue;
-            var n = shape.CountLivingEnemies(h);
+            var n = shape.CountLivingEnemies(Scene, h);
             if (n <= bestCount)
                 break;
             best = s;
@@ -158,12 +160,22 @@ public sealed class SpellcastController : Component
             spell.ToggleSpellGhost(false);
         spell.CancelCasting();
         if (!stopOnCasting && isDragged)
-            Helper.DoTimeScaleManipulation(1f, TimeScaleSlideSeconds);
+            Helper.DoTimeScaleManipulation(Scene, 1f, TimeScaleSlideSeconds);
         if (stopOnCasting)
             agent.StartMoving();
         currentSpell = null;
         isDragged = false;
     }
+
+    protected override void Awake()
+    {
+        // The level's end halts the mage for good: a resume pending from a cast in its last second must not undo that.
+        var bus = Managers.ActionManager.Instance;
+        bus.AddAction(ActionIDHolder.OnLevelCompletedID, CancelPendingResume);
+        bus.AddAction(ActionIDHolder.OnLevelFailedID, CancelPendingResume);
+    }
+
+    private void CancelPendingResume() => StopRoutine(nameof(CastSpellAnimation));
 
     private IEnumerator CastSpellAnimation()
     {

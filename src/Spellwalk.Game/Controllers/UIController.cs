@@ -58,7 +58,7 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         var holder = ui.SpellHolder;
         var width = 200f * spells.Length + 200f;
         holder.SizeDelta = new Vector2(width, holder.Rect.Height);
-        Utils.Debug.Log(width.ToString(CultureInfo.InvariantCulture));
+        Scene.Log.Write(width.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < spells.Length; i++)
         {
             ui.spells[i].SceneObject.SetActive(true);
@@ -76,7 +76,8 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         tweens.Kill(id, complete: true);
         tweens.Kill(id + 1, complete: false);
 
-        CoinCount += coinValue;
+        // Saturating: the game never resets the total, so at the top it stays full instead of wrapping.
+        CoinCount = (int)Math.Clamp((long)CoinCount + coinValue, int.MinValue, int.MaxValue);
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)

@@ -98,7 +98,7 @@ public abstract class Effect
         {
             perfectUIInstance = Spawn(perfectUIPrefab!, position, Quaternion.Identity);
         }
-        perfectUIInstance!.GetComponentInChildren<PerfectUIController>(includeInactive: true)!.Init(perfectText, PerfectTextColor);
+        perfectUIInstance.GetComponentInChildren<PerfectUIController>(includeInactive: true)!.Init(perfectText, PerfectTextColor);
         perfectUIInstance.Transform.Position = position;
     }
 
@@ -121,7 +121,7 @@ public abstract class Effect
     /// <summary>Queries the shape at <paramref name="atPos"/> and shows the popup when enough enemies are found.</summary>
     protected List<Enemy> QueryEnemies(Vector3 atPos)
     {
-        var enemies = Type.GetEnemies(atPos);
+        var enemies = Type.GetEnemies(Spell.Scene, atPos);
         if (enemies.Count >= perfectCount && enemies.Count > 0)
             OnPerfect(Utils.SpellHelper.GetCenterPoint(enemies));
         return enemies;
@@ -135,10 +135,10 @@ public abstract class Effect
         secondaryEffect.MakeInstance().Cast(Spell, Type, SpellCasterAgent, CastPosition);
     }
 
-    /// <summary>Makes an object from <paramref name="template"/> under the current level, at a world pose.</summary>
-    protected static SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
+    /// <summary>Makes an object from <paramref name="template"/> under the current level, at a world pose, in the slot's scene.</summary>
+    protected SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
     {
-        var o = Scene.Current!.Instantiate(template, LevelManager.Instance.currentLevel);
+        var o = Spell.Scene.Instantiate(template, LevelManager.Instance.currentLevel);
         o.Transform.SetPositionAndRotation(position, rotation);
         return o;
     }

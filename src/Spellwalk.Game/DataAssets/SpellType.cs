@@ -25,9 +25,12 @@ public abstract class SpellType
     /// <summary>The shape's size figure (the circle's radius; the lane's width × range), world units.</summary>
     public abstract float GetEffectArea();
 
-    /// <summary>A new list of the enemies whose colliders overlap the shape's query sphere around <paramref name="atPos"/>.</summary>
-    public abstract List<Enemy> GetEnemies(Vector3 atPos);
+    /// <summary>
+    /// A new list of the enemies of <paramref name="scene"/> whose colliders overlap the shape's query sphere around
+    /// <paramref name="atPos"/>.
+    /// </summary>
+    public abstract List<Enemy> GetEnemies(Scene scene, Vector3 atPos);
 
     /// <summary>How many entries <see cref="GetEnemies"/> would give with health above 0, without making the list.</summary>
-    public abstract int CountLivingEnemies(Vector3 atPos);
+    public abstract int CountLivingEnemies(Scene scene, Vector3 atPos);
 }

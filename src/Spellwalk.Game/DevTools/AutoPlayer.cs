@@ -1,4 +1,5 @@
 using Controllers;
+using DataAssets.Spells.SpellTypes;
 using Objects;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
@@ -83,12 +84,33 @@ public sealed class AutoPlayer : Component
         _lastLookAt = Clock.RealTime;
         foreach (var slot in slots)
         {
-            if (!slot.IsActiveAndEnabled || slot._isOnCooldown || caster.LivingEnemiesAhead(slot) == 0)
+            if (!slot.IsActiveAndEnabled || slot._isOnCooldown || !WorthTapping(slot))
                 continue;
             Touch(slot.spellIcon.iconImage.GetComponent<RectTransform>()!.ScreenRect.Center);
             _lastCastAt = Clock.RealTime;
             return;
         }
+    }
+
+    // A circle is worth tapping when living enemies stand where the tap lands. A lane flies from the hand toward
+    // that point for its range, so it is worth tapping when a living enemy stands somewhere along that flight.
+    private bool WorthTapping(Spell slot)
+    {
+        var point = caster!.SearchAhead(slot.spellType, out var count);
+        if (slot.spellType is not Projectile lane)
+            return count > 0;
+        var root = Utils.SpellHelper.MageRoot().Position;
+        var direction = new System.Numerics.Vector3(point.X - root.X, 0f, point.Z - root.Z);
+        if (direction.LengthSquared() < 1e-6f)
+            return false;
+        direction = System.Numerics.Vector3.Normalize(direction);
+        var hand = caster.agent.SpellCastOrigin.Position;
+        for (var d = lane.width; d <= lane.range; d += lane.width)
+        {
+            if (lane.CountLivingEnemies(Scene, hand + direction * d) > 0)
+                return true;
+        }
+        return false;
     }
 
     private void Touch(System.Numerics.Vector2 at)

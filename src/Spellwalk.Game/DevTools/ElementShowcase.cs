@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Content;
+using Content.Building;
 using DataAssets;
 using DataAssets.Alignments;
 using Managers;
@@ -53,7 +54,7 @@ public sealed class ElementShowcase : Component
         };
         var ahead = mage.Position + mage.Forward * 6f;
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, mage.Forward)) * 2.2f;
-        var enemies = new[] { -1f, 0f, 1f }.Select(s => EnemyModelBuilder.Build(Scene, level, calm, ahead + side * s)).ToArray();
+        var enemies = new[] { -1f, 0f, 1f }.Select(s => EnemyBuilder.Build(Scene, level, calm, ahead + side * s)).ToArray();
         foreach (var e in enemies)
             e.Transform.LookAt(mage.Position with { Y = e.Transform.Position.Y });
         // They fill their states at their first frame.

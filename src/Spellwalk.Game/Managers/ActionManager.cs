@@ -11,7 +11,9 @@ public sealed class ActionManager : MonoSingleton<ActionManager>
     /// <summary>A listener: an operation without arguments, bound to its object.</summary>
     public delegate void ActionDelegate();
 
-    private static int _lastTriggerIndex = -1;
+    // Per thread, with the loaded scene (see SingletonScene); a thread's first id is 0.
+    [ThreadStatic]
+    private static int _triggerIndexCount;
 
     private readonly Dictionary<int, ListenerObject> _actionListeners = [];
 
@@ -44,10 +46,10 @@ public sealed class ActionManager : MonoSingleton<ActionManager>
     public void ClearListeners() => _actionListeners.Clear();
 
     /// <summary>Hands out the next action id; the first is 0.</summary>
-    public static int GetTriggerIndex() => ++_lastTriggerIndex;
+    public static int GetTriggerIndex() => _triggerIndexCount++;
 
     /// <summary>Starts the id counter again, for a new scene.</summary>
-    internal static void ResetTriggerIndex() => _lastTriggerIndex = -1;
+    internal static void ResetTriggerIndex() => _triggerIndexCount = 0;
 
     /// <summary>The listeners of one action id, kept as a list that is replaced, never changed, on every edit.</summary>
     public sealed class ListenerObject

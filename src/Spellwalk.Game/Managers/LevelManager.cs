@@ -4,7 +4,6 @@ using DataAssets.Level;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
-using Utils;
 
 namespace Managers;
 
@@ -61,8 +60,9 @@ public sealed class LevelManager : MonoSingleton<LevelManager>, IActionListener
         LevelContainer chosen;
         if (settings.GetInt(TutorialKey) != 0)
         {
+            // Saturating: a win on the largest number replays it rather than wrapping round to a negative one.
             if (!isLastLevelTutorial)
-                CurrentLevelNumber += (int)levelPassType;
+                CurrentLevelNumber = (int)Math.Clamp((long)CurrentLevelNumber + (int)levelPassType, 1, int.MaxValue);
             chosen = levelPool.levels[Modulo(CurrentLevelNumber - 1, levelPool.Length)];
         }
         else
@@ -92,19 +92,19 @@ public sealed class LevelManager : MonoSingleton<LevelManager>, IActionListener
 
     public void StartLevel()
     {
-        Debug.Log("Level Started");
+        Scene.Log.Write("Level Started");
         analytics.GameStarted(LevelText());
     }
 
     public void FinishLevel()
     {
-        Debug.Log("Level Succeed");
+        Scene.Log.Write("Level Succeed");
         analytics.GameFinished(true, 1.0, LevelText());
     }
 
     public void FailLevel()
     {
-        Debug.Log("Level Failed");
+        Scene.Log.Write("Level Failed");
         analytics.GameFinished(false, 0.0, LevelText());
     }
 

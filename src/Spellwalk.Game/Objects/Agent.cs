@@ -26,15 +26,15 @@ public class Agent : Component, IDamageable
     /// <summary>The floating health bar; every agent has one.</summary>
     public HpBarController HpBarController = null!;
 
-    public readonly int PlayerAnimCastAoe = Animator.StringToHash("CastAoe");
-    public readonly int PlayerAnimIdleCasting = Animator.StringToHash("Casting");
-    public readonly int PlayerAnimCastProjectile = Animator.StringToHash("CastProjectile");
-    public readonly int PlayerAnimRun = Animator.StringToHash("Run");
-    public readonly int PlayerAnimIdle = Animator.StringToHash("MageIdle");
-    public readonly int AgentGetHit = Animator.StringToHash("GetHit");
-    public readonly int EnemyAnimIdle = Animator.StringToHash("Idle");
-    public readonly int EnemyAnimHit = Animator.StringToHash("Hit");
-    public readonly int EnemyAnimRun = Animator.StringToHash("EnemyRun");
+    public readonly int PlayerAnimCastAoe = Animator.StringToHash(AnimationParameters.CastAoe);
+    public readonly int PlayerAnimIdleCasting = Animator.StringToHash(AnimationParameters.Casting);
+    public readonly int PlayerAnimCastProjectile = Animator.StringToHash(AnimationParameters.CastProjectile);
+    public readonly int PlayerAnimRun = Animator.StringToHash(AnimationParameters.Run);
+    public readonly int PlayerAnimIdle = Animator.StringToHash(AnimationParameters.MageIdle);
+    public readonly int AgentGetHit = Animator.StringToHash(AnimationParameters.GetHit);
+    public readonly int EnemyAnimIdle = Animator.StringToHash(AnimationParameters.Idle);
+    public readonly int EnemyAnimHit = Animator.StringToHash(AnimationParameters.Hit);
+    public readonly int EnemyAnimRun = Animator.StringToHash(AnimationParameters.EnemyRun);
 
     /// <summary>The parameter that <see cref="PlayAnimation"/> raised last; 0 before the first.</summary>
     public int currentAnim;

@@ -27,6 +27,9 @@ public sealed class Enemy : Agent, IElementalAlignment
     /// <summary>The bodies of the model's limbs.</summary>
     public List<RigidBody> limbs = [];
 
+    /// <summary>Joins the limbs to the main body when the enemy falls; disabled until then, so it never joins them itself.</summary>
+    internal Ragdoll ragdoll = null!;
+
     internal SceneObject defaultMeshObject = null!;
     private SceneObject? transformInstance;
     private bool _bodiesLetGo;
@@ -168,11 +171,10 @@ public sealed class Enemy : Agent, IElementalAlignment
         _bodiesLetGo = true;
         parentBody.IsKinematic = false;
         foreach (var limb in limbs)
-        {
             limb.IsKinematic = false;
-            if (limb.IsInWorld && parentBody.IsInWorld)
-                Scene.Physics.CreateBallJoint(parentBody, limb, limb.Transform.Position, limb.Transform.TransformDirection(-Vector3.UnitY), 70f, 30f);
-        }
+        // A hidden model (the enemy died transformed) has no limbs in the world to join.
+        if (ragdoll.SceneObject.ActiveInHierarchy)
+            ragdoll.Connect();
     }
 
     // The model's first material is the body's, the second the limbs'.

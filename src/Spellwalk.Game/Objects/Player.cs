@@ -8,7 +8,8 @@ namespace Objects;
 /// <summary>The mage: refilled on every prepared level, halted and resumed through the path movement, and the game is lost when its health runs out.</summary>
 public sealed class Player : Agent, IActionListener
 {
-    /// <summary>The mage, set when it is created.</summary>
+    /// <summary>The mage, set when it is created; per thread, like the loaded scene it lives in.</summary>
+    [ThreadStatic]
     public static Player? Instance;
 
     public PlayerData playerData = null!;

@@ -9,7 +9,4 @@ public static class GameLayers
     public const int Enemy = 9;
     public const int Player = 10;
     public const int Effects = 11;
-
-    /// <summary>The mask with only <paramref name="layer"/> set.</summary>
-    public static int Mask(int layer) => 1 << layer;
 }

@@ -1,4 +1,5 @@
 using Content;
+using Content.Reading;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
@@ -49,9 +50,17 @@ public sealed class GameSession : IDisposable
         try
         {
             analytics = SqliteAnalyticsSink.Open(databasePath);
-            GameStatics.Reset();
             var scene = new Scene(options.Seed);
-            PersistentScene.Build(scene, content, settings, analytics, options);
+            GameStatics.Reset(scene);
+            try
+            {
+                PersistentScene.Build(scene, content, settings, analytics, options);
+            }
+            catch
+            {
+                scene.Dispose();
+                throw;
+            }
             return new GameSession(scene, content, settings, analytics);
         }
         catch
@@ -62,10 +71,18 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Closes the data files; everything was already written through.</summary>
+    /// <summary>Disposes the scene, then closes the data files; everything was already written through.</summary>
     public void Dispose()
     {
-        _analytics.Dispose();
-        _settings.Dispose();
+        try
+        {
+            Scene.Dispose();
+        }
+        finally
+        {
+            // Whatever a teardown hook did, the database is closed.
+            _analytics.Dispose();
+            _settings.Dispose();
+        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Content;
+using Content.Building;
+using Content.Reading;
 using Managers;
 using Objects;
 using Spellwalk.Engine.Rendering;
@@ -11,13 +13,16 @@ using Spellwalk.Engine.Ui;
 namespace Scenes;
 
 /// <summary>
-/// Lays out the HUD on a 1080-wide reference canvas, as an editor would: the caption at the top, the coin counter at
-/// the top right, the spell slot row at the bottom and the four screens over everything, each screen that offers
-/// play with its control.
+/// Lays out the HUD on a 1080 × 1920 reference canvas that shrinks to fit the screen, as an editor would: the caption
+/// at the top, the coin counter at the top right, the spell slot row at the bottom and the four screens over
+/// everything, each screen that offers play with its control.
 /// </summary>
 internal static class HudBuilder
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>How the HUD's canvases scale to the screen.</summary>
+    public const CanvasScaleMode ScaleMode = CanvasScaleMode.Shrink;
 
     private const float SlotSize = 200f;
     private static readonly Colour Ink = Colour.FromHex("#ffffff");
@@ -32,8 +37,9 @@ internal static class HudBuilder
         canvasObject.AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = ReferenceResolution;
-            // Portrait: the width decides the scale, so the slot row always fits across.
-            c.MatchWidthOrHeight = 0f;
+            // The smaller scale: the slot row fits across a narrow window, and a short or wide one keeps the
+            // playfield between the caption and the slots instead of covering it with a HUD grown by the width.
+            c.ScaleMode = ScaleMode;
         });
         var root = canvasObject;
         var tile = IconPainter.PaintTile("tile", 96, 96, 30f);

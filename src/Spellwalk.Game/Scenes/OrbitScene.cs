@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 
@@ -26,8 +27,8 @@ public static class OrbitScene
     public static Scene Build(GameContent content, int seed = 0)
     {
         ArgumentNullException.ThrowIfNull(content);
-        GameStatics.Reset();
         var scene = new Scene(seed);
+        GameStatics.Reset(scene);
         scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
 
         Part(scene, "Ground", Mesh.Plane, new Vector3(0f, -PlinthHeight, 0f), new Vector3(80f, 1f, 80f), Grass);
@@ -45,8 +46,8 @@ public static class OrbitScene
             var angle = MathF.PI + 2f * MathF.PI * i / slots;
             var at = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RingRadius;
             var model = i == 0
-                ? EnemyModelBuilder.BuildMageModel(scene, models, at)
-                : EnemyModelBuilder.BuildModel(scene, models, content.Enemies[kinds[i - 1]], at);
+                ? MageBuilder.BuildModel(scene, models, at)
+                : EnemyBuilder.BuildModel(scene, models, content.Enemies[kinds[i - 1]], at);
             model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
         }
 

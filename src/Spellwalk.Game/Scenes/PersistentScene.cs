@@ -1,14 +1,15 @@
+using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using DevTools;
 using Managers;
-using System.Numerics;
 using Objects;
+using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
-using Spellwalk.Engine.Splines;
-using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Splines;
 using Spellwalk.Engine.Storage;
 
 namespace Scenes;
@@ -44,14 +45,14 @@ public static class PersistentScene
         var path = scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>(c =>
         {
             c.splineController = mage.GetComponent<SplineController>()!;
-            c.ground = GameLayers.Mask(GameLayers.Ground);
+            c.ground = LayerMask.Of(GameLayers.Ground);
         });
         path.cameraController = rig.AddComponent<CameraController>(c =>
         {
             c.splineController = rig.GetComponent<SplineController>()!;
             c.startPosOnSpline = 0f;
         });
-        path.player = EnemyModelBuilder.EquipMage(scene, mage, content.PlayerData);
+        path.player = MageBuilder.Equip(scene, mage, content.PlayerData);
         // The developer's free camera and screenshots ride the game camera; the rig's drivers pause while it flies.
         rig.FindChild("Main Camera")!.AddComponent<ScreenShotController>(s =>
             s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!]);

@@ -1,4 +1,5 @@
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Timing;
 
 namespace Utils;
 
@@ -7,17 +8,14 @@ public static partial class Helper
     /// <summary>The tween id of the time-scale slide; at most one runs at a time.</summary>
     public const string TimeScaleTweenId = "TimeScaleManipulation";
 
-    /// <summary>Physics step length at time scale 1, in seconds; the step follows the scale so physics keeps 50 steps per real second.</summary>
-    public const float BaseFixedDeltaTime = 0.02f;
-
     /// <summary>
-    /// Slides the global time scale from where it stands to <paramref name="endValue"/> over
+    /// Slides the time scale of <paramref name="scene"/> from where it stands to <paramref name="endValue"/> over
     /// <paramref name="timeItTakesToGetToThatValue"/> seconds, replacing a slide in progress without completing it.
     /// Every update also sets the physics step to 0.02 s × the time scale.
     /// </summary>
-    public static void DoTimeScaleManipulation(float endValue, float timeItTakesToGetToThatValue)
+    public static void DoTimeScaleManipulation(Scene scene, float endValue, float timeItTakesToGetToThatValue)
     {
-        var scene = Scene.Current!;
+        ArgumentNullException.ThrowIfNull(scene);
         var clock = scene.Clock;
         var tweens = scene.Tweens;
         tweens.Kill(TimeScaleTweenId, complete: false);
@@ -27,7 +25,7 @@ public static partial class Helper
                 v = x;
                 clock.TimeScale = v;
                 // The step must stay positive even if a slide ever reaches 0.
-                clock.FixedDeltaTime = MathF.Max(clock.TimeScale * BaseFixedDeltaTime, 1e-6f);
+                clock.FixedDeltaTime = MathF.Max(clock.TimeScale * Clock.DefaultFixedDeltaTime, 1e-6f);
             }, endValue, timeItTakesToGetToThatValue)
             .SetId(TimeScaleTweenId);
     }

@@ -16,16 +16,13 @@ public static class SpellHelper
     /// <summary>Colliders one area query examines at most.</summary>
     public const int QueryBufferSize = 20;
 
-    // One thread, and a query never runs inside another: a shared buffer serves every shape.
-    private static readonly Collider[] _queryBuffer = new Collider[QueryBufferSize];
-
     /// <summary>
-    /// The ground point under the screen point <paramref name="mousePoint"/> (pixels, y down), or (0, 0, 0) when no
-    /// ground is there. Casts the main camera's ray against <see cref="PlayerController.ground"/>.
+    /// The ground point of <paramref name="scene"/> under the screen point <paramref name="mousePoint"/> (pixels, y
+    /// down), or (0, 0, 0) when no ground is there. Casts the main camera's ray against <see cref="PlayerController.ground"/>.
     /// </summary>
-    public static Vector3 GetWorldPos(Vector2 mousePoint)
+    public static Vector3 GetWorldPos(Scene scene, Vector2 mousePoint)
     {
-        var scene = Scene.Current!;
+        ArgumentNullException.ThrowIfNull(scene);
         var camera = Camera.MainOf(scene);
         if (camera is null)
             return Vector3.Zero;
@@ -52,29 +49,31 @@ public static class SpellHelper
     /// The enemies whose colliders overlap the sphere, in the order the physics reports them: one entry per
     /// collider, at most <see cref="QueryBufferSize"/> colliders of any kind examined, nobody filtered out.
     /// </summary>
-    internal static List<Enemy> EnemiesInSphere(Vector3 center, float radius)
+    internal static List<Enemy> EnemiesInSphere(Scene scene, Vector3 center, float radius)
     {
-        var found = Scene.Current!.Physics.OverlapSphere(center, radius, _queryBuffer);
+        var buffer = new QueryBuffer();
+        Span<Collider> colliders = buffer;
+        var found = scene.Physics.OverlapSphere(center, radius, colliders);
         var enemies = new List<Enemy>(found);
         for (var i = 0; i < found; i++)
         {
-            if (EnemyOf(_queryBuffer[i]) is { } enemy)
+            if (EnemyOf(colliders[i]) is { } enemy)
                 enemies.Add(enemy);
-            _queryBuffer[i] = null!;
         }
         return enemies;
     }
 
     /// <summary>How many entries <see cref="EnemiesInSphere"/> would list with health above 0; allocates nothing.</summary>
-    internal static int CountLivingInSphere(Vector3 center, float radius)
+    internal static int CountLivingInSphere(Scene scene, Vector3 center, float radius)
     {
-        var found = Scene.Current!.Physics.OverlapSphere(center, radius, _queryBuffer);
+        var buffer = new QueryBuffer();
+        Span<Collider> colliders = buffer;
+        var found = scene.Physics.OverlapSphere(center, radius, colliders);
         var count = 0;
         for (var i = 0; i < found; i++)
         {
-            if (EnemyOf(_queryBuffer[i]) is { } enemy && HealthOf(enemy) > 0f)
+            if (EnemyOf(colliders[i]) is { } enemy && HealthOf(enemy) > 0f)
                 count++;
-            _queryBuffer[i] = null!;
         }
         return count;
     }
@@ -95,9 +94,9 @@ public static class SpellHelper
     }
 
     /// <summary>Casts a ray straight down from <paramref name="from"/> against the ground mask.</summary>
-    internal static bool GroundBelow(Vector3 from, out Vector3 point)
+    internal static bool GroundBelow(Scene scene, Vector3 from, out Vector3 point)
     {
-        var hit = Scene.Current!.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, PlayerController.Instance.ground, out var h);
+        var hit = scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, PlayerController.Instance.ground, out var h);
         point = hit ? h.Point : default;
         return hit;
     }
@@ -109,4 +108,11 @@ public static class SpellHelper
     internal static Transform RootOf(Agent agent) => agent.Parent;
 
     internal static float HealthOf(Enemy enemy) => enemy._currentHealth;
+
+    // The colliders of one area query, on the caller's stack: no query shares a buffer with another or another scene.
+    [System.Runtime.CompilerServices.InlineArray(QueryBufferSize)]
+    private struct QueryBuffer
+    {
+        private Collider _first;
+    }
 }

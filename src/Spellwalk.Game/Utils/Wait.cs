@@ -12,6 +12,8 @@ public static class Wait
     private static readonly WaitForEndOfFrame _endOfFrame = new();
     private static readonly WaitForSeconds _halfSecond = new(0.5f);
     private static readonly WaitForSeconds _oneSecond = new(1f);
+    // Per thread and dropped with every new scene: scenes on other threads never touch this map.
+    [ThreadStatic]
     private static Dictionary<float, WaitForSeconds>? _waitForSecondsList;
 
     /// <summary>Until the next physics step.</summary>
@@ -37,4 +39,7 @@ public static class Wait
         }
         return wait;
     }
+
+    /// <summary>Forgets the N-second waits, for a new scene.</summary>
+    internal static void Reset() => _waitForSecondsList = null;
 }

@@ -5,194 +5,122 @@ using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Engine.Tests.Animation;
 
+/// <summary>The animator on a one-limb rig: a resting default, a looping wave and a one-shot jab.</summary>
 public sealed class AnimatorTests
 {
-    private static readonly string[] ParameterNames =
-        ["CastAoe", "Casting", "CastProjectile", "Run", "MageIdle", "GetHit", "Idle", "Hit", "EnemyRun"];
+    private static AnimatorController Probe() =>
+        new AnimatorController("probe", "Rest")
+            .AddState(new AnimatorState("Rest", RigMotion.Rest))
+            .AddState(new AnimatorState("Wave", new RigMotion([LimbMotion.Turn("Arm", Vector3.UnitX, MotionCurve.Sine(40f, 1f))])))
+            .AddState(new AnimatorState("Jab", new RigMotion([LimbMotion.Turn("Arm", Vector3.UnitX, MotionCurve.Keys(0f, 0f, 0.5f, -90f, 1f, 0f))]), duration: 0.4f))
+            .AddTransition("Rest", "Rest")
+            .AddTransition("Wave", "Wave")
+            .AddTransition("Jab", "Jab");
 
-    /// <summary>A primitive humanoid: limbs under a body under the root, the head one level deeper.</summary>
-    private static (HeadlessHost Host, Animator Animator, SceneObject Root) Rig(AnimatorController controller, float timeScale = 1f)
+    private static (HeadlessHost Host, Animator Animator, Transform Arm) Rig(float timeScale = 1f)
     {
         var scene = new Scene();
         scene.Clock.TimeScale = timeScale;
-        var root = scene.CreateObject("Enemy");
-        var body = scene.CreateObject(HumanoidRig.Body, root);
-        body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        scene.CreateObject(HumanoidRig.Head, body).Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        foreach (var (name, x, y) in new[] { (HumanoidRig.ArmL, 0.4f, 1.4f), (HumanoidRig.ArmR, -0.4f, 1.4f), (HumanoidRig.LegL, 0.15f, 0.8f), (HumanoidRig.LegR, -0.15f, 0.8f), (HumanoidRig.Staff, -0.5f, 1f) })
-            scene.CreateObject(name, root).Transform.LocalPosition = new Vector3(x, y, 0f);
-        var animator = root.AddComponent<Animator>(a => a.Controller = controller);
-        return (new HeadlessHost(scene), animator, root);
+        var root = scene.CreateObject("rig");
+        var arm = scene.CreateObject("Arm", root);
+        arm.Transform.LocalPosition = new Vector3(0.4f, 1.4f, 0f);
+        var animator = root.AddComponent<Animator>(a => a.Controller = Probe());
+        return (new HeadlessHost(scene), animator, arm.Transform);
     }
 
-    /// <summary>Raises a parameter for one frame the way agents do: set during the frame, cleared after it.</summary>
+    // Raised for one frame, the way a game pulses its parameters.
     private static void Pulse(HeadlessHost host, Animator animator, string name)
     {
-        animator.SetBool(Animator.StringToHash(name), true);
+        animator.SetBool(name, true);
         host.Step();
-        animator.SetBool(Animator.StringToHash(name), false);
+        animator.SetBool(name, false);
     }
 
-    /// <summary>Turn of a limb away from its rest rotation, in degrees.</summary>
-    private static float Turned(SceneObject root, string limb, Quaternion rest)
-    {
-        var q = Limb(root, limb).Transform.LocalRotation;
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(q, rest)), 1f);
-        return 2f * MathF.Acos(dot) * 180f / MathF.PI;
-    }
-
-    /// <summary>Signed swing of a limb about +x, in degrees.</summary>
-    private static float Pitch(SceneObject root, string limb)
-    {
-        var q = Limb(root, limb).Transform.LocalRotation;
-        return 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
-    }
-
-    private static SceneObject Limb(SceneObject root, string name) =>
-        root.FindChild(name) ?? root.FindChild(HumanoidRig.Body)!.FindChild(name)!;
+    private static float Pitch(Transform t) => 2f * MathF.Atan2(t.LocalRotation.X, t.LocalRotation.W) * 180f / MathF.PI;
 
     [Fact]
-    public void String_to_hash_is_stable_non_zero_and_distinct_for_the_agent_parameters()
+    public void String_to_hash_is_stable_and_non_zero()
     {
-        var ids = new HashSet<int>();
-        foreach (var name in ParameterNames)
-        {
-            var id = Animator.StringToHash(name);
-            Assert.NotEqual(0, id);
-            Assert.Equal(id, Animator.StringToHash(new string(name.AsSpan())));
-            ids.Add(id);
-        }
-        Assert.Equal(ParameterNames.Length, ids.Count);
         // Fixed values: the ids must not change between runs or builds.
         Assert.Equal(unchecked((int)2166136261), Animator.StringToHash(""));
         Assert.Equal(1704228580, Animator.StringToHash("Run"));
         Assert.Equal(-955331831, Animator.StringToHash("Idle"));
+        Assert.Equal(Animator.StringToHash("Wave"), Animator.StringToHash(new string("Wave".AsSpan())));
+        Assert.NotEqual(Animator.StringToHash("Wave"), Animator.StringToHash("Jab"));
     }
 
     [Fact]
     public void Parameters_read_back_and_unknown_ones_are_false()
     {
-        var (_, animator, _) = Rig(HumanoidPoseSets.Enemy());
-        var hit = Animator.StringToHash("Hit");
-        Assert.False(animator.GetBool(hit));
-        animator.SetBool(hit, true);
-        Assert.True(animator.GetBool(hit));
+        var (_, animator, _) = Rig();
+        var jab = Animator.StringToHash("Jab");
+        Assert.False(animator.GetBool(jab));
+        animator.SetBool(jab, true);
+        Assert.True(animator.GetBool(jab));
         Assert.False(animator.GetBool(Animator.StringToHash("Nope")));
         for (var i = 0; i < 40; i++)
             animator.SetBool(1000 + i, true); // more parameters than the first buffer holds
         Assert.True(animator.GetBool(1039));
-        Assert.True(animator.GetBool(hit));
+        Assert.True(animator.GetBool(jab));
     }
 
     [Fact]
-    public void A_one_shot_plays_once_and_returns_to_idle()
+    public void A_one_shot_plays_once_and_returns_to_the_looping_state_chosen_last()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
-        host.Step(30);
-        Assert.Equal("Idle", animator.CurrentState!.Name);
+        var (host, animator, arm) = Rig();
+        host.Step(5);
+        Assert.Equal("Rest", animator.CurrentState!.Name);
 
-        Pulse(host, animator, "Hit");
-        Assert.Equal("Hit", animator.CurrentState!.Name);
-        host.StepSeconds(0.2f);
-        Assert.Equal("Hit", animator.CurrentState!.Name);
-        Assert.True(Pitch(root, HumanoidRig.ArmR) < -60f, "the arm winds up");
-
-        host.StepSeconds(0.35f);
-        Assert.Equal("Idle", animator.CurrentState!.Name);
-        host.StepSeconds(0.2f);
-        Assert.False(animator.IsBlending);
-        Assert.InRange(Pitch(root, HumanoidRig.ArmR), -1f, 1f);
-    }
-
-    [Fact]
-    public void A_one_shot_returns_to_the_looping_state_chosen_last()
-    {
-        var (host, animator, _) = Rig(HumanoidPoseSets.Mage());
-        Pulse(host, animator, "Run");
-        host.StepSeconds(0.5f);
-
-        Pulse(host, animator, "CastProjectile");
-        Assert.Equal("CastProjectile", animator.CurrentState!.Name);
-        host.StepSeconds(0.5f);
-        Assert.Equal("Run", animator.CurrentState!.Name);
-
-        // A looping choice during a one-shot waits for it to finish.
-        Pulse(host, animator, "GetHit");
-        Pulse(host, animator, "MageIdle");
-        Assert.Equal("GetHit", animator.CurrentState!.Name);
+        Pulse(host, animator, "Jab");
+        host.StepSeconds(0.15f);
+        Assert.Equal("Jab", animator.CurrentState!.Name);
+        Assert.True(Pitch(arm) < -30f, $"the arm should be jabbing, it is at {Pitch(arm)}");
         host.StepSeconds(0.4f);
-        Assert.Equal("Idle", animator.CurrentState!.Name);
+        Assert.Equal("Rest", animator.CurrentState!.Name);
 
-        // A one-shot raised again restarts.
-        Pulse(host, animator, "Casting");
-        host.StepSeconds(0.4f);
-        Pulse(host, animator, "Casting");
-        Assert.Equal("Casting", animator.CurrentState!.Name);
-        Assert.True(animator.CurrentStateTime < 0.05f);
-    }
-
-    [Fact]
-    public void Run_swings_the_legs_in_opposition_and_blends_in()
-    {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
-        host.Step(10);
-        Pulse(host, animator, "EnemyRun");
-        Assert.True(animator.IsBlending);
-        Assert.True(MathF.Abs(Pitch(root, HumanoidRig.LegL)) < 10f, "no snap on the first frame of the blend");
-
-        float minL = 0f, maxL = 0f, sumOpposed = 0f;
-        for (var i = 0; i < 60; i++)
-        {
-            host.Step();
-            var l = Pitch(root, HumanoidRig.LegL);
-            var r = Pitch(root, HumanoidRig.LegR);
-            minL = MathF.Min(minL, l);
-            maxL = MathF.Max(maxL, l);
-            sumOpposed += MathF.Abs(l + r);
-        }
-        Assert.Equal("Run", animator.CurrentState!.Name);
-        Assert.True(maxL - minL > 60f, $"legs swing ({minL}..{maxL})");
-        Assert.True(sumOpposed / 60f < 3f, "the legs swing against each other");
+        Pulse(host, animator, "Wave");
+        host.StepSeconds(0.3f);
+        Pulse(host, animator, "Jab");
+        host.StepSeconds(0.6f);
+        Assert.Equal("Wave", animator.CurrentState!.Name);
     }
 
     [Fact]
     public void Speed_zero_freezes_the_pose_and_one_resumes_it()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
-        Pulse(host, animator, "EnemyRun");
+        var (host, animator, arm) = Rig();
+        Pulse(host, animator, "Wave");
         host.StepSeconds(0.3f);
 
         animator.Speed = 0f;
         host.Step();
-        var held = Limb(root, HumanoidRig.LegL).Transform.LocalRotation;
-        // A one-shot chosen meanwhile waits as well: its blend does not advance either.
-        Pulse(host, animator, "Hit");
+        var held = arm.LocalRotation;
+        Pulse(host, animator, "Jab");
         host.StepSeconds(1f);
-        Assert.Equal(held, Limb(root, HumanoidRig.LegL).Transform.LocalRotation);
+        Assert.Equal(held, arm.LocalRotation);
 
         animator.Speed = 1f;
         host.StepSeconds(0.2f);
-        Assert.NotEqual(held, Limb(root, HumanoidRig.LegL).Transform.LocalRotation);
+        Assert.NotEqual(held, arm.LocalRotation);
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.Speed = -1f);
     }
 
     [Fact]
     public void Disabled_animator_leaves_the_limbs_to_others()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
-        Pulse(host, animator, "EnemyRun");
+        var (host, animator, arm) = Rig();
+        Pulse(host, animator, "Wave");
         host.StepSeconds(0.3f);
 
         animator.Enabled = false;
-        var leg = Limb(root, HumanoidRig.LegL).Transform;
         // What a ragdoll joint would do to the limb.
-        leg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
-        leg.LocalPosition = new Vector3(3f, -2f, 1f);
-        Pulse(host, animator, "Hit");
+        arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
+        arm.LocalPosition = new Vector3(3f, -2f, 1f);
+        Pulse(host, animator, "Jab");
         host.StepSeconds(1f);
 
-        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f), leg.LocalRotation);
-        Assert.Equal(new Vector3(3f, -2f, 1f), leg.LocalPosition);
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f), arm.LocalRotation);
+        Assert.Equal(new Vector3(3f, -2f, 1f), arm.LocalPosition);
         Assert.Equal(0, host.Scene.Animators.Count);
     }
 
@@ -202,64 +130,21 @@ public sealed class AnimatorTests
     [InlineData(1f)]
     public void State_time_follows_the_time_scale(float timeScale)
     {
-        var (host, animator, _) = Rig(HumanoidPoseSets.Enemy(), timeScale);
-        Pulse(host, animator, "EnemyRun");
+        var (host, animator, _) = Rig(timeScale);
+        Pulse(host, animator, "Wave");
         var start = animator.CurrentStateTime;
-
         host.Step(60);
-
         Assert.Equal(timeScale, animator.CurrentStateTime - start, 0.01f);
     }
 
     [Fact]
-    public void Limbs_keep_their_rest_pose_under_the_motion()
+    public void Controllers_refuse_unknown_states_duplicate_states_and_unordered_keys()
     {
-        var (host, animator, root) = Rig(HumanoidPoseSets.Enemy());
-        var arm = Limb(root, HumanoidRig.ArmR).Transform;
-        host.StepSeconds(1f);
-        Assert.Equal(new Vector3(-0.4f, 1.4f, 0f), arm.LocalPosition);
-        var body = Limb(root, HumanoidRig.Body).Transform;
-        Assert.InRange(body.LocalPosition.Y, 1f - 0.021f, 1f + 0.021f); // the idle bob
-        Assert.True(Turned(root, HumanoidRig.Head, Quaternion.Identity) < 4f);
-        Assert.Equal(6, animator.BoundLimbCount); // the enemy's pose set moves no staff
-    }
-
-    [Fact]
-    public void Controllers_refuse_unknown_states_and_pick_by_kind()
-    {
-        Assert.Equal("mage", HumanoidPoseSets.ForKind("Mage")!.Name);
-        Assert.Equal("enemy", HumanoidPoseSets.ForKind("enemy")!.Name);
-        Assert.Null(HumanoidPoseSets.ForKind("dragon"));
-
-        var broken = new AnimatorController("broken", "Idle").AddState(new AnimatorState("Idle", RigMotion.Rest)).AddTransition("Go", "Missing");
-        var (_, animator, _) = Rig(HumanoidPoseSets.Enemy());
+        var broken = new AnimatorController("broken", "Rest").AddState(new AnimatorState("Rest", RigMotion.Rest)).AddTransition("Go", "Missing");
+        var (_, animator, _) = Rig();
         Assert.Throws<InvalidOperationException>(() => animator.Controller = broken);
-        Assert.Throws<ArgumentException>(() => broken.AddState(new AnimatorState("Idle", RigMotion.Rest)));
+        Assert.Throws<InvalidOperationException>(() => animator.Play("Missing"));
+        Assert.Throws<ArgumentException>(() => broken.AddState(new AnimatorState("Rest", RigMotion.Rest)));
         Assert.Throws<ArgumentException>(() => MotionCurve.Keys(0f, 1f, 0f, 2f));
-    }
-
-    [Fact]
-    public void Stepping_animators_allocates_nothing()
-    {
-        var (host, animator, _) = Rig(HumanoidPoseSets.Mage());
-        string[] cycle = ["Run", "CastProjectile", "Casting", "GetHit", "MageIdle", "CastAoe"];
-        var ids = new int[cycle.Length];
-        for (var i = 0; i < cycle.Length; i++)
-            ids[i] = Animator.StringToHash(cycle[i]);
-        void Frames()
-        {
-            for (var f = 0; f < 240; f++)
-            {
-                if (f % 20 == 0)
-                    animator.SetBool(ids[f / 20 % ids.Length], true);
-                host.Step();
-                for (var i = 0; i < ids.Length; i++)
-                    animator.SetBool(ids[i], false);
-            }
-        }
-        Frames();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -33,7 +33,7 @@ public sealed class InputStateTests
     [Fact]
     public void Mouse_axes_and_wheel_read_this_frames_movement_and_clear_with_the_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var probe = scene.CreateObject("probe").AddComponent<Probe>();
         var host = new HeadlessHost(scene);
 
@@ -59,7 +59,7 @@ public sealed class InputStateTests
     [Fact]
     public void Pressed_lasts_one_frame_and_a_tap_between_frames_still_shows()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var probe = scene.CreateObject("probe").AddComponent<Probe>();
         var host = new HeadlessHost(scene);
         var holding = new InputFrame { KeysHeld = KeySet.Of(Key.F4), ButtonsHeld = MouseButtons.Right };

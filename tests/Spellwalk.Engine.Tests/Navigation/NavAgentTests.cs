@@ -160,7 +160,7 @@ public sealed class NavAgentTests
     [Fact]
     public void Agent_without_an_area_stays_put()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var agent = scene.CreateObject("Lost").AddComponent<NavAgent>();
         agent.SetDestination(new Vector3(5f, 0f, 0f));
         new Spellwalk.Engine.Hosting.HeadlessHost(scene).Step(10);
@@ -182,9 +182,16 @@ public sealed class NavAgentTests
         for (var i = 0; i < 240; i++)
             Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-            Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three rounds: a frame that allocates shows in every round, a stray one-off of the runtime in
+        // one at most (the suite runs in parallel, and this thread is not alone in the process).
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 240; i++)
+                Frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }

@@ -10,7 +10,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void A_sphere_falls_on_a_static_box_and_rests_on_it()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 3f, 0f));
         var host = new HeadlessHost(scene);
@@ -43,7 +43,7 @@ public sealed class BodyMotionTests
     [InlineData(ForceMode.VelocityChange, 10f)]
     public void Forces_change_the_velocity_by_their_mode(ForceMode mode, float expectedSpeed)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 5f, 0f), mass: 2f);
         ball.UseGravity = false;
 
@@ -62,7 +62,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void An_impulse_changes_the_velocity_at_once_and_moves_the_body_over_time()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 5f, 0f), mass: 4f);
         ball.UseGravity = false;
         scene.Tick(0.02f);
@@ -77,7 +77,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void An_explosion_pushes_away_from_its_centre_and_not_beyond_its_radius()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var near = PhysicsBuild.Ball(scene, new Vector3(1f, 0f, 0f), name: "near");
         var far = PhysicsBuild.Ball(scene, new Vector3(6f, 0f, 0f), name: "far");
         near.UseGravity = false;
@@ -94,7 +94,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_one()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 0.5f, 0f));
         var pusher = PhysicsBuild.StaticBox(scene, new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 1f), name: "pusher");
@@ -118,7 +118,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void A_kinematic_body_placed_far_away_is_put_there_rather_than_flung()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var ball = PhysicsBuild.Ball(scene, Vector3.Zero);
         ball.IsKinematic = true;
         var host = new HeadlessHost(scene, 0.02f);
@@ -134,7 +134,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void Moving_the_transform_of_a_dynamic_body_teleports_it_and_a_static_collider_follows_its_object()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var wall = PhysicsBuild.StaticBox(scene, new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 0.2f), name: "wall");
         var ball = PhysicsBuild.Ball(scene, Vector3.Zero);
         ball.UseGravity = false;
@@ -155,7 +155,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void Colliders_on_children_move_with_the_parent_body()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var root = scene.CreateObject("cart");
         root.Transform.Position = new Vector3(0f, 2f, 0f);
@@ -176,7 +176,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void Frozen_rotation_keeps_a_pushed_capsule_upright()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var agent = scene.CreateObject("agent");
         agent.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -195,7 +195,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void A_kinematic_body_let_go_falls()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 4f, 0f));
         ball.IsKinematic = true;
@@ -211,7 +211,7 @@ public sealed class BodyMotionTests
     [Fact]
     public void A_small_step_under_slow_motion_still_falls_and_rests()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Clock.TimeScale = 0.2f;
         scene.Clock.FixedDeltaTime = 0.004f;
         PhysicsBuild.Ground(scene);

@@ -10,7 +10,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_destroyed_object_leaves_the_world_at_the_end_of_its_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 3f, 0f));
         var host = new HeadlessHost(scene);
@@ -33,7 +33,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Deactivating_takes_colliders_and_bodies_out_and_activating_brings_them_back()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("parent");
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 2f, 0f));
         ball.SceneObject.SetParent(parent);
@@ -58,7 +58,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_disabled_collider_is_out_and_a_disabled_body_leaves_its_collider_static()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 2f, 0f));
         var collider = ball.GetComponent<SphereCollider>()!;
         var host = new HeadlessHost(scene);
@@ -80,7 +80,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_a_collider_component_alone_removes_only_it()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("double");
         o.AddComponent<SphereCollider>();
         var box = o.AddComponent<BoxCollider>(b => b.Center = new Vector3(3f, 0f, 0f));
@@ -96,7 +96,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Changing_a_shape_rebuilds_it()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var sphere = scene.CreateObject("s").AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         Assert.False(scene.Physics.Raycast(new Vector3(1.5f, 5f, 0f), -Vector3.UnitY, 10f, out _));
 
@@ -114,7 +114,7 @@ public sealed class LifecycleTests
 
         static List<(Vector3, Quaternion)> Run()
         {
-            var scene = new Scene(seed: 7);
+            using var scene = new Scene(seed: 7);
             PhysicsBuild.Ground(scene);
             var bodies = new List<RigidBody>();
             for (var i = 0; i < 24; i++)

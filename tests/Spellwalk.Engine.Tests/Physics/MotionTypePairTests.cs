@@ -22,7 +22,7 @@ public sealed class MotionTypePairTests
     [InlineData(Support.Kinematic)]
     public void A_dynamic_box_dropped_on_a_box_rests_on_it(Support support)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         Platform(scene, support, top: 1f);
         var box = Box(scene, new Vector3(0.2f, 3f, -0.1f), kinematic: false);
         var host = new HeadlessHost(scene, 0.02f);
@@ -43,7 +43,7 @@ public sealed class MotionTypePairTests
     [InlineData(Support.Kinematic, 0.22f, false)]
     public void A_kinematic_box_let_go_on_a_box_rests_on_it_from_the_first_step(Support support, float height, bool swaying)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         Platform(scene, support, top: 0f);
         var box = Box(scene, new Vector3(0f, height, 0f), kinematic: true);
         var host = new HeadlessHost(scene, 0.02f);
@@ -74,7 +74,7 @@ public sealed class MotionTypePairTests
     [Fact]
     public void A_body_made_kinematic_and_let_go_again_still_rests_on_the_ground()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         Platform(scene, Support.Static, top: 0f);
         var box = Box(scene, new Vector3(0f, 1f, 0f), kinematic: false);
         var host = new HeadlessHost(scene, 0.02f);
@@ -95,7 +95,7 @@ public sealed class MotionTypePairTests
     [Fact]
     public void Two_kinematic_bodies_meeting_in_a_trigger_are_told_and_queries_see_both()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var zone = scene.CreateObject("zone");
         zone.AddComponent<SphereCollider>(s => { s.Radius = 1f; s.IsTrigger = true; });
         zone.AddComponent<RigidBody>(r => r.IsKinematic = true);
@@ -134,7 +134,7 @@ public sealed class MotionTypePairTests
 
         static List<(Vector3, Quaternion)> Run()
         {
-            var scene = new Scene(seed: 3);
+            using var scene = new Scene(seed: 3);
             PhysicsBuild.Ground(scene);
             var bodies = new List<RigidBody>();
             for (var i = 0; i < 16; i++)

@@ -20,7 +20,7 @@ public sealed class QueryTests
     [InlineData(LayerMask.Nothing, 100f, null, 0f)]
     public void A_ray_hits_the_nearest_collider_on_its_layers_within_its_length(int mask, float maxDistance, string? expected, float distance)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene, GroundLayer);
         PhysicsBuild.StaticBox(scene, new Vector3(0f, 1f, 0f), new Vector3(1f, 1f, 1f), PropLayer, name: "crate");
 
@@ -40,7 +40,7 @@ public sealed class QueryTests
     [Fact]
     public void A_ray_can_skip_triggers_and_reports_the_body_it_hit()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.StaticBox(scene, new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 1f), trigger: true, name: "volume");
         var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 0f, 6f));
         ball.UseGravity = false;
@@ -58,7 +58,7 @@ public sealed class QueryTests
     [Fact]
     public void A_sphere_finds_colliders_in_the_order_they_were_made_wherever_they_stand()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var made = new List<string>();
         for (var i = 0; i < 24; i++)
         {
@@ -76,19 +76,6 @@ public sealed class QueryTests
         Assert.Equal(made, results.Take(count).Select(c => c.SceneObject.Name));
     }
 
-    [Fact]
-    public void Layer_names_turn_into_masks()
-    {
-        LayerMask.SetName(GroundLayer, "Ground");
-        LayerMask.SetName(PropLayer, "Props");
-
-        Assert.Equal(GroundLayer, LayerMask.NameToLayer("Ground"));
-        Assert.Equal((1 << GroundLayer) | (1 << PropLayer), LayerMask.Get("Ground", "Props"));
-        Assert.Equal("Default", LayerMask.LayerToName(0));
-        Assert.Equal(-1, LayerMask.NameToLayer("Nowhere"));
-        Assert.Throws<ArgumentException>(() => LayerMask.Get("Nowhere"));
-    }
-
     [Theory]
     [InlineData(3, LayerMask.Everything, 3)]
     [InlineData(10, LayerMask.Everything, 6)]
@@ -97,7 +84,7 @@ public sealed class QueryTests
     [InlineData(0, LayerMask.Everything, 0)]
     public void A_sphere_overlap_fills_at_most_its_buffer(int bufferLength, int mask, int expected)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         for (var i = 0; i < 6; i++)
         {
             var o = PhysicsBuild.StaticBox(scene, new Vector3(i * 0.5f, 0f, 0f), new Vector3(0.2f, 0.2f, 0.2f), i % 3 == 0 ? PropLayer : 0, name: $"box{i}");
@@ -122,7 +109,7 @@ public sealed class QueryTests
     [Fact]
     public void Sphere_overlaps_see_rotated_and_moving_bodies_where_physics_put_them()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var plank = scene.CreateObject("plank");
         plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         plank.AddComponent<BoxCollider>(b => b.Size = new Vector3(6f, 0.2f, 0.2f));

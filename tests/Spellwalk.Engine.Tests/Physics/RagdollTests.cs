@@ -14,7 +14,7 @@ public sealed class RagdollTests
     [InlineData(120f)]
     public void A_ragdoll_dropped_on_the_ground_settles_in_one_piece(float tiltDegrees)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var rig = Rig.Build(scene, new Vector3(0f, 2f, 0f), tiltDegrees);
         var host = new HeadlessHost(scene);
@@ -37,7 +37,7 @@ public sealed class RagdollTests
     [Fact]
     public void Limbs_side_by_side_under_one_root_are_joined_to_the_core_and_settle()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var model = scene.CreateObject("model");
         model.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -90,7 +90,7 @@ public sealed class RagdollTests
     [Fact]
     public void A_hand_made_chain_with_a_hinge_hangs_and_keeps_its_joints_together()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var anchor = scene.CreateObject("anchor");
         anchor.Transform.Position = new Vector3(0f, 3f, 0f);
         var top = anchor.AddComponent<RigidBody>(r => r.IsKinematic = true);
@@ -122,7 +122,7 @@ public sealed class RagdollTests
     [Fact]
     public void A_limb_pivoted_at_its_joint_swings_down_under_its_own_weight()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var anchor = scene.CreateObject("shoulder");
         anchor.Transform.Position = new Vector3(0f, 3f, 0f);
         var fixedPoint = anchor.AddComponent<RigidBody>(r => r.IsKinematic = true);
@@ -148,7 +148,7 @@ public sealed class RagdollTests
     [Fact]
     public void Kinematic_limbs_follow_their_rig_until_they_are_let_go()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         PhysicsBuild.Ground(scene);
         var rig = Rig.Build(scene, Vector3.Zero, 0f);
         rig.Doll.SetKinematic(true);
@@ -174,7 +174,7 @@ public sealed class RagdollTests
     [Fact]
     public void Destroying_a_limb_ends_its_joint_and_deactivating_the_doll_ends_all()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var rig = Rig.Build(scene, new Vector3(0f, 5f, 0f), 0f);
         var host = new HeadlessHost(scene);
         host.Step(2);

@@ -22,7 +22,7 @@ public sealed class TriggerTests
     [InlineData(Mover.Kinematic, true)]
     public void Entering_a_trigger_tells_both_objects_once_per_entry(Mover mover, bool moverIsTheTrigger)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var volume = PhysicsBuild.StaticBox(scene, new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: !moverIsTheTrigger, name: "volume");
         var visitor = scene.CreateObject("visitor");
         visitor.Tag = "Player";
@@ -81,7 +81,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_trigger_pushes_nothing_and_a_falling_body_passes_through_it()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var volume = PhysicsBuild.StaticBox(scene, new Vector3(0f, 2f, 0f), new Vector3(4f, 1f, 4f), trigger: true, name: "water");
         volume.Tag = "Water";
         var recorder = volume.AddComponent<TriggerRecorder>();
@@ -99,7 +99,7 @@ public sealed class TriggerTests
     [Fact]
     public void The_object_of_the_body_hears_about_its_child_colliders_even_when_the_trigger_destroys_itself()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var coin = PhysicsBuild.StaticBox(scene, Vector3.Zero, new Vector3(1f, 1f, 1f), trigger: true, name: "coin");
         coin.AddComponent<DestroyOnEnter>();
         var late = coin.AddComponent<TriggerRecorder>();

@@ -82,7 +82,7 @@ public class CameraTests
     [Fact]
     public void MainIsTheFirstActiveCamera()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var first = scene.CreateObject("first").AddComponent<Camera>();
         var second = scene.CreateObject("second").AddComponent<Camera>();
 

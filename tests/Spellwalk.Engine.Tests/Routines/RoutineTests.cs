@@ -73,7 +73,7 @@ public sealed class RoutineTests
     {
         foreach (var wait in new object?[] { null, WaitForNextFrame.Instance })
         {
-            var scene = new Scene();
+            using var scene = new Scene();
             var frames = new List<int>();
             var started = -1;
             var recorder = scene.CreateObject("owner").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
@@ -138,7 +138,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_physics_step_wait_taken_in_FixedUpdate_resumes_after_that_same_step()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         scene.CreateObject("o").AddComponent<Recorder>(r =>
         {
@@ -282,7 +282,7 @@ public sealed class RoutineTests
     [Fact]
     public void Many_routines_on_many_components_share_one_object_of_each_wait_kind()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var waits = new WaitInstruction[] { WaitForNextFrame.Instance, new WaitForPhysicsStep(), new WaitForEndOfFrame(), new WaitForSeconds(0.1f) };
         var counts = new int[waits.Length][];
         for (var kind = 0; kind < waits.Length; kind++)
@@ -360,7 +360,7 @@ public sealed class RoutineTests
     public void A_routine_started_inside_a_phase_resumes_at_the_next_pass_of_its_wait(string startedIn, string wait, long expected)
     {
         // Frames of 0.02 s: one physics step each, so frame N holds step N.
-        var scene = new Scene();
+        using var scene = new Scene();
         var resumedAt = new List<long>();
         WaitInstruction? Wait() => wait switch
         {
@@ -502,6 +502,9 @@ public sealed class RoutineTests
         var kept = new List<int>();
         var handle = owner.StartRoutine(Loop(scene, stopped, new WaitForSeconds(0f)));
         owner.StartRoutine(Loop(scene, kept, new WaitForSeconds(0f)));
+        // Another component cannot stop a routine it does not own.
+        scene.CreateObject("stranger").AddComponent<Marker>().StopRoutine(handle);
+        Assert.True(handle.IsRunning);
 
         owner.StopRoutine(handle);
         handle.Stop();
@@ -520,7 +523,7 @@ public sealed class RoutineTests
     [InlineData("destroy component")]
     public void Taking_the_owner_away_stops_its_routines_for_good(string how)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("parent");
         var o = scene.CreateObject("o", parent);
         var owner = o.AddComponent<Marker>();
@@ -572,7 +575,7 @@ public sealed class RoutineTests
     [InlineData("destroy component")]
     public void A_routine_started_from_OnDisable_never_outlives_the_owner(string how)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("o");
         var resumes = 0;
         IEnumerator Farewell()

@@ -9,7 +9,7 @@ public sealed class DestroyTests
     [Fact]
     public void DestroyImmediate_takes_the_object_and_its_children_at_once()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         var child = scene.CreateObject("c", parent);
         var grandchild = scene.CreateObject("g", child);
@@ -27,7 +27,7 @@ public sealed class DestroyTests
     [Fact]
     public void Destroying_a_child_detaches_it_and_leaves_the_parent()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         var child = scene.CreateObject("c", parent);
 
@@ -41,7 +41,7 @@ public sealed class DestroyTests
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("a");
         o.AddComponent<Recorder>(r =>
@@ -59,7 +59,7 @@ public sealed class DestroyTests
     [Fact]
     public void An_OnDestroy_that_destroys_another_object_takes_it_in_the_same_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var other = scene.CreateObject("other");
         var first = scene.CreateObject("first");
         first.AddComponent<Recorder>(r => r.OnHook = (self, hook) => { if (hook == "OnDestroy") self.Scene.Destroy(other); });
@@ -74,7 +74,7 @@ public sealed class DestroyTests
     [Fact]
     public void Destroying_a_parent_at_the_end_of_the_frame_takes_its_children_once()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var parent = scene.CreateObject("p");
         var child = scene.CreateObject("c", parent);
@@ -106,7 +106,7 @@ public sealed class DestroyTests
     [Fact]
     public void Destroying_a_parent_after_a_delay_takes_children_added_in_the_meantime()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         scene.Destroy(parent, 0.1f);
         scene.Tick(Frame);
@@ -123,7 +123,7 @@ public sealed class DestroyTests
     [Fact]
     public void An_OnDestroy_may_destroy_other_objects_at_once_even_inside_the_tree_being_destroyed()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         var first = scene.CreateObject("first", parent);
         var second = scene.CreateObject("second", parent);
@@ -155,7 +155,7 @@ public sealed class DestroyTests
     [InlineData(-1f, 1f, 1)]
     public void Destroy_after_a_delay_counts_game_seconds(float delay, float timeScale, int expectedFrame)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Clock.TimeScale = timeScale;
         var o = scene.CreateObject("a");
         scene.Destroy(o, delay);
@@ -173,7 +173,7 @@ public sealed class DestroyTests
     [Fact]
     public void A_delayed_destroy_of_an_object_destroyed_earlier_does_nothing()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("a");
         var r = o.AddComponent<Recorder>();
         scene.Destroy(o, 0.1f);
@@ -188,8 +188,11 @@ public sealed class DestroyTests
     [Fact]
     public void Destroying_null_or_a_destroyed_object_does_nothing()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
+        var trace = new List<string>();
         var o = scene.CreateObject("a");
+        var recorder = o.AddComponent<Recorder>(r => { r.Trace = trace; r.Label = "a"; });
+        var other = scene.CreateObject("b");
         scene.DestroyImmediate(o);
 
         scene.Destroy(null);
@@ -197,13 +200,20 @@ public sealed class DestroyTests
         scene.Destroy(o, 1f);
         scene.DestroyImmediate((SceneObject?)null);
         scene.DestroyImmediate(o);
+        scene.DestroyImmediate(recorder);
         scene.Tick(Frame);
+        scene.Tick(1.5f);
+
+        Assert.Equal(1, recorder.Count("OnDestroy"));
+        Assert.Equal(1, recorder.Count("OnDisable"));
+        Assert.True(other.IsAlive());
+        Assert.Equal([other], scene.Roots);
     }
 
     [Fact]
     public void A_destroyed_object_refuses_changes()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("a");
         var other = scene.CreateObject("b");
         scene.DestroyImmediate(o);
@@ -217,7 +227,7 @@ public sealed class DestroyTests
     [Fact]
     public void DestroyImmediate_of_one_component_keeps_the_object_and_its_other_components()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("a");
         var doomed = o.AddComponent<Recorder>();
         var kept = o.AddComponent<Marker>();

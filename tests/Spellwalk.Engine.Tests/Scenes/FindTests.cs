@@ -7,7 +7,7 @@ public sealed class FindTests
     [Fact]
     public void FindFirstActive_skips_inactive_disabled_and_destroyed_components()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var inactive = scene.CreateObject("inactive");
         inactive.AddComponent<Marker>(m => m.Value = 1);
         inactive.SetActive(false);
@@ -28,7 +28,7 @@ public sealed class FindTests
     [Fact]
     public void FindFirstActive_moves_on_to_the_next_one_after_the_first_is_destroyed()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var first = scene.CreateObject("first");
         first.AddComponent<Marker>(m => m.Value = 1);
         scene.CreateObject("second").AddComponent<Marker>(m => m.Value = 2);
@@ -47,7 +47,7 @@ public sealed class FindTests
     [Fact]
     public void FindFirstActive_matches_base_types_and_interfaces()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var marker = scene.CreateObject("a").AddComponent<Marker>();
 
         Assert.Same(marker, scene.FindFirstActive<Component>());
@@ -57,7 +57,7 @@ public sealed class FindTests
     [Fact]
     public void Component_lookups_walk_the_hierarchy_and_ignore_destroyed_components()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var root = scene.CreateObject("root");
         var mid = scene.CreateObject("mid", root);
         var leaf = scene.CreateObject("leaf", mid);
@@ -85,7 +85,7 @@ public sealed class FindTests
     [Fact]
     public void Instance_ids_are_unique_and_never_reused()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var template = new Template("t", root => root.Scene.CreateObject("child", root));
         var ids = new HashSet<int>();
         for (var i = 0; i < 20; i++)

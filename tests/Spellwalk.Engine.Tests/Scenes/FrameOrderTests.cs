@@ -32,7 +32,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void One_frame_runs_its_phases_in_the_documented_order()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("recorder");
         o.AddComponent<Recorder>(r => r.Trace = log);
@@ -40,6 +40,7 @@ public sealed class FrameOrderTests
         var doomed = scene.CreateObject("doomed");
         doomed.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "doomed"; });
         scene.Drawing += _ => log.Add("draw");
+        scene.Ticking += s => log.Add($"ticking at frame {s.Clock.FrameCount}");
         scene.Tick(0.02f); // everything starts; the routines take their first wait
         var late = o.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "late"; });
         scene.Destroy(doomed);
@@ -49,6 +50,7 @@ public sealed class FrameOrderTests
 
         Assert.Equal(
         [
+            "ticking at frame 1",
             "r.FixedUpdate", "doomed.FixedUpdate",
             "routine.physics",
             "late.Start",
@@ -65,7 +67,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void Several_physics_steps_in_one_frame_each_run_FixedUpdate_then_the_physics_routines()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("recorder");
         o.AddComponent<Recorder>(r => r.Trace = log);

@@ -9,7 +9,7 @@ public sealed class LifecycleTests
     [Fact]
     public void AddComponent_runs_configure_then_Awake_then_OnEnable_at_once_and_Start_before_the_first_Update()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("a");
 
@@ -28,7 +28,7 @@ public sealed class LifecycleTests
     [Fact]
     public void FixedUpdate_runs_once_per_physics_step_and_not_in_frames_without_one()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var r = scene.CreateObject("a").AddComponent<Recorder>();
         scene.Tick(Frame);
         var stepsBefore = scene.Clock.StepCount;
@@ -49,7 +49,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Instantiate_runs_Awake_after_the_whole_builder_in_creation_order_parents_first()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var seenAtAwake = new List<int>();
         var template = new Template("enemy", root =>
@@ -75,7 +75,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Deactivate_and_reactivate_call_OnDisable_and_OnEnable_without_a_second_Awake_or_Start()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("a");
         var r = o.AddComponent<Recorder>();
         scene.Tick(Frame);
@@ -92,7 +92,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Deactivating_a_parent_disables_the_components_below_it_and_reactivating_enables_them()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var parent = scene.CreateObject("p");
         var child = scene.CreateObject("c", parent);
@@ -111,7 +111,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_object_created_inactive_wakes_and_registers_only_at_its_first_activation()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var template = new Template("pooled", root => root.AddComponent<Recorder>(r => r.Trace = log)) { Active = false };
         var o = scene.Instantiate(template);
@@ -134,7 +134,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_added_under_an_inactive_parent_wakes_when_the_parent_activates()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         parent.SetActive(false);
         var child = scene.CreateObject("c", parent);
@@ -151,7 +151,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_disabled_component_wakes_but_gets_no_OnEnable_Start_or_Update_until_enabled()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var r = scene.CreateObject("a").AddComponent<Recorder>(c => c.Enabled = false);
         scene.Tick(Frame);
         scene.Tick(Frame);
@@ -166,7 +166,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_disabled_before_its_first_frame_starts_only_once_re_enabled()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var r = scene.CreateObject("a").AddComponent<Recorder>();
         r.Enabled = false;
         scene.Tick(Frame);
@@ -184,7 +184,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_added_during_Update_starts_in_the_next_frame_before_its_first_Update()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var o = scene.CreateObject("a");
         var spawned = false;
@@ -211,7 +211,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Components_created_during_Start_start_in_the_same_phase_before_their_first_Update()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var template = new Template("spawned", root => root.AddComponent<Recorder>(r => { r.Trace = log; r.Label = "instantiated"; }));
         scene.CreateObject("a").AddComponent<Recorder>(r =>
@@ -255,7 +255,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_disabled_by_an_earlier_Start_does_not_start_that_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         Recorder? b = null;
         scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (_, hook) =>
         {
@@ -275,7 +275,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_runs_OnDisable_then_OnDestroy_once_and_an_inactive_object_gets_only_OnDestroy()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var active = scene.CreateObject("active").AddComponent<Recorder>();
         var inactiveObject = scene.CreateObject("inactive");
         var inactive = inactiveObject.AddComponent<Recorder>();
@@ -298,7 +298,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_that_never_woke_gets_no_OnDestroy()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("a");
         o.SetActive(false);
         var r = o.AddComponent<Recorder>();
@@ -312,7 +312,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Hooks_that_deactivate_their_own_object_leave_it_inactive()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var armed = false;
         var o = scene.CreateObject("a");
@@ -342,7 +342,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_Awake_that_hides_its_own_object_defers_the_other_components_until_activation()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var template = new Template("hidden", root =>
         {
@@ -367,7 +367,7 @@ public sealed class LifecycleTests
     [InlineData(false)]
     public void An_Awake_that_destroys_its_own_object_at_once_leaves_the_rest_unwoken(bool instantiate)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         void Build(SceneObject root)
         {
@@ -398,7 +398,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_Awake_that_destroys_its_own_object_at_the_end_of_the_frame_lets_the_others_run_until_then()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var log = new List<string>();
         var template = new Template("short-lived", root =>
         {

@@ -10,7 +10,7 @@ public sealed class TransformTests
     [Fact]
     public void A_child_sits_in_its_rotated_and_scaled_parent()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalRotation = Yaw90; // +z turns to +x, +x turns to -z
@@ -30,7 +30,7 @@ public sealed class TransformTests
     [Fact]
     public void Setting_world_values_under_a_parent_reads_back_the_same()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         parent.Transform.LocalPosition = new Vector3(1, 2, 3);
         parent.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.7f, -0.2f);
@@ -47,7 +47,7 @@ public sealed class TransformTests
     [Fact]
     public void Moving_an_ancestor_moves_a_child_whose_world_position_was_read_before()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var root = scene.CreateObject("root");
         var mid = scene.CreateObject("mid", root);
         var leaf = scene.CreateObject("leaf", mid);
@@ -65,7 +65,7 @@ public sealed class TransformTests
     [Fact]
     public void SetParent_keeping_the_world_pose_changes_the_local_values()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         parent.Transform.LocalPosition = new Vector3(0, 1, 0);
         parent.Transform.LocalRotation = Yaw90;
@@ -96,7 +96,7 @@ public sealed class TransformTests
     [Fact]
     public void SetParent_without_keeping_the_world_pose_keeps_the_local_values()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         parent.Transform.LocalPosition = new Vector3(0, 1, 0);
         parent.Transform.LocalRotation = Yaw90;
@@ -114,7 +114,7 @@ public sealed class TransformTests
     [Fact]
     public void SetParent_refuses_cycles_and_other_scenes()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var a = scene.CreateObject("a");
         var b = scene.CreateObject("b", a);
         var elsewhere = new Scene().CreateObject("x");
@@ -129,7 +129,7 @@ public sealed class TransformTests
     [Fact]
     public void Moving_an_active_object_under_an_inactive_parent_disables_it()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var hidden = scene.CreateObject("hidden");
         hidden.SetActive(false);
         var o = scene.CreateObject("o");
@@ -151,7 +151,7 @@ public sealed class TransformTests
     [InlineData(0f, -2f, 0f)]
     public void LookAt_points_forward_at_the_target(float x, float y, float z)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("o");
         o.Transform.LocalPosition = new Vector3(1, 1, 1);
         var target = new Vector3(1 + x, 1 + y, 1 + z);
@@ -169,7 +169,7 @@ public sealed class TransformTests
     [Fact]
     public void LookAt_under_a_rotated_parent_works_in_world_space()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("p");
         parent.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0.3f, 0f);
         parent.Transform.LocalPosition = new Vector3(2, 0, 0);

@@ -13,7 +13,7 @@ public sealed class SplineControllerTests
 
     private static Spline Bent() => new([new(0, 0, 0), new(0, 0, 6), new(4, 0, 10), new(10, 1, 10), new(12, 1, 4)]);
 
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
         public Rig(Spline? spline, Action<SplineController>? configure = null)
         {
@@ -29,6 +29,8 @@ public sealed class SplineControllerTests
 
         public Scene Scene { get; }
         public HeadlessHost Host { get; }
+
+        public void Dispose() => Scene.Dispose();
         public SceneObject Walker { get; }
         public SplineController Controller { get; }
 
@@ -51,7 +53,7 @@ public sealed class SplineControllerTests
     public void Walks_at_its_speed_in_game_time_facing_along_the_path(float timeScale)
     {
         var spline = Bent();
-        var rig = new Rig(spline, c => c.Speed = 3f);
+        using var rig = new Rig(spline, c => c.Speed = 3f);
         rig.Scene.Clock.TimeScale = timeScale;
 
         rig.Host.Step(60);
@@ -67,7 +69,7 @@ public sealed class SplineControllerTests
     public void Arriving_at_the_end_fires_once_and_the_object_stays_there()
     {
         var spline = Straight();
-        var rig = new Rig(spline, c => c.Speed = 6f);
+        using var rig = new Rig(spline, c => c.Speed = 6f);
         var arrivals = new List<float>();
         rig.Controller.EndReached += c => arrivals.Add(c.Distance);
 
@@ -88,7 +90,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void A_new_path_puts_the_object_on_it_and_rearms_the_end()
     {
-        var rig = new Rig(Straight(), c => c.Speed = 20f);
+        using var rig = new Rig(Straight(), c => c.Speed = 20f);
         var arrivals = 0;
         rig.Controller.EndReached += _ => arrivals++;
         rig.WalkToEnd();
@@ -111,7 +113,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void Going_back_stops_at_the_start_without_firing()
     {
-        var rig = new Rig(Straight(), c =>
+        using var rig = new Rig(Straight(), c =>
         {
             c.PositionUnits = SplinePositionUnits.World;
             c.Position = 2f;
@@ -130,7 +132,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void A_handler_registered_twice_runs_twice_and_one_removal_drops_both()
     {
-        var rig = new Rig(Straight(), c => c.Speed = 30f);
+        using var rig = new Rig(Straight(), c => c.Speed = 30f);
         var calls = 0;
         var others = 0;
         Action<SplineController> handler = _ => calls++;
@@ -152,7 +154,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void A_raise_runs_the_handlers_registered_when_it_began()
     {
-        var rig = new Rig(Straight(), c => c.Speed = 30f);
+        using var rig = new Rig(Straight(), c => c.Speed = 30f);
         var order = new List<string>();
         Action<SplineController>? selfRemoving = null;
         Action<SplineController> late = _ => order.Add("late");
@@ -183,7 +185,7 @@ public sealed class SplineControllerTests
     public void Position_reads_and_writes_in_its_units_and_is_clamped()
     {
         var spline = Bent();
-        var rig = new Rig(spline);
+        using var rig = new Rig(spline);
         var c = rig.Controller;
         var transform = rig.Walker.Transform;
 
@@ -217,7 +219,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void Follow_off_pauses_the_walk()
     {
-        var rig = new Rig(Straight(), c =>
+        using var rig = new Rig(Straight(), c =>
         {
             c.Speed = 3f;
             c.Follow = false;
@@ -233,7 +235,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void Without_clamping_it_loops_and_fires_at_every_lap()
     {
-        var rig = new Rig(Straight(), c =>
+        using var rig = new Rig(Straight(), c =>
         {
             c.ClampAtEnd = false;
             c.Speed = 10f;
@@ -253,7 +255,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void In_physics_step_mode_it_moves_by_each_step()
     {
-        var rig = new Rig(Straight(), c =>
+        using var rig = new Rig(Straight(), c =>
         {
             c.MoveMode = SplineMoveMode.FixedUpdate;
             c.Speed = 2f;
@@ -269,7 +271,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void Offset_is_applied_in_the_path_frame()
     {
-        var rig = new Rig(Straight(), c =>
+        using var rig = new Rig(Straight(), c =>
         {
             c.PositionUnits = SplinePositionUnits.World;
             c.Position = 4f;
@@ -283,7 +285,7 @@ public sealed class SplineControllerTests
     [Fact]
     public void Without_a_spline_the_object_is_left_alone()
     {
-        var rig = new Rig(null, c => c.Speed = 5f);
+        using var rig = new Rig(null, c => c.Speed = 5f);
         rig.Walker.Transform.Position = new Vector3(1, 2, 3);
 
         rig.Host.Step(30);

@@ -15,7 +15,7 @@ public sealed class ClockTests
     [InlineData(2f, 0.02f, 1f / 60f, 100)]
     public void Physics_steps_per_real_second_follow_the_scaled_step_length(float timeScale, float fixedDeltaTime, float frame, int perSecond)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Clock.TimeScale = timeScale;
         scene.Clock.FixedDeltaTime = fixedDeltaTime;
         var framesPerSecond = (int)MathF.Round(1f / frame);
@@ -36,7 +36,7 @@ public sealed class ClockTests
     [Fact]
     public void Time_scale_zero_stops_game_time_and_physics_but_not_real_time()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Tick(0.1f);
         var time = scene.Clock.Time;
         var steps = scene.Clock.StepCount;
@@ -56,7 +56,7 @@ public sealed class ClockTests
     [Fact]
     public void A_long_frame_is_clamped_so_a_stall_never_runs_a_burst_of_steps()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
 
         scene.Tick(5f);
 
@@ -69,7 +69,7 @@ public sealed class ClockTests
     [Fact]
     public void A_backlog_beyond_the_step_cap_is_dropped_not_carried()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Clock.FixedDeltaTime = 0.001f;
 
         scene.Tick(0.25f);
@@ -86,7 +86,7 @@ public sealed class ClockTests
     [InlineData(float.NegativeInfinity)]
     public void A_bad_frame_time_is_refused_and_changes_nothing(float realSeconds)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var r = scene.CreateObject("a").AddComponent<Recorder>();
         scene.Tick(0.02f);
         r.Trace.Clear();
@@ -101,7 +101,7 @@ public sealed class ClockTests
     [Fact]
     public void A_zero_length_frame_is_a_frame_without_time()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Tick(0f);
         Assert.Equal(1, scene.Clock.FrameCount);
         Assert.Equal(0, scene.Clock.Time);
@@ -134,7 +134,7 @@ public sealed class ClockTests
     [Fact]
     public void Inside_a_physics_step_the_clock_reads_the_step_and_after_it_the_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Clock.TimeScale = 0.5f;
         var inStep = new List<(float Delta, double Time, bool InStep)>();
         var inUpdate = new List<(float Delta, double Time, bool InStep)>();
@@ -162,7 +162,7 @@ public sealed class ClockTests
     [Fact]
     public void After_a_dropped_backlog_step_time_does_not_fall_behind_frame_time()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         scene.Clock.FixedDeltaTime = 0.001f;
         var stepTimes = new List<double>();
         scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
@@ -184,7 +184,7 @@ public sealed class ClockTests
     [Fact]
     public void A_new_step_length_set_inside_a_step_applies_from_the_next_step_of_the_same_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var steps = new List<(float Delta, double Time)>();
         scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
         {
@@ -210,7 +210,7 @@ public sealed class ClockTests
     [Fact]
     public void A_time_scale_set_during_a_frame_applies_from_the_next_frame()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var set = false;
         scene.CreateObject("a").AddComponent<Recorder>(r => r.OnHook = (self, hook) =>
         {

@@ -12,7 +12,7 @@ public class TransformTweenTests
     [InlineData(7, 0.5f)]
     public void A_punch_shakes_around_the_start_and_ends_exactly_on_it(int vibrato, float elasticity)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var t = scene.CreateObject("coin text").Transform;
         var start = new Vector3(1.1f, 0.9f, 1.3f);
         t.LocalScale = start;
@@ -34,7 +34,7 @@ public class TransformTweenTests
     [Fact]
     public void Completing_a_punch_midway_snaps_back_to_the_start()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var t = scene.CreateObject("coin image").Transform;
         scene.Tweens.PunchScale(t, Vector3.One, 1f).SetId(5);
         scene.Tick(0.13f);
@@ -48,7 +48,7 @@ public class TransformTweenTests
     [Fact]
     public void Move_scale_and_rotate_land_exactly_on_their_targets()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var parent = scene.CreateObject("parent");
         parent.Transform.LocalPosition = new Vector3(0, 2, 0);
         var t = scene.CreateObject("thing", parent).Transform;
@@ -72,7 +72,7 @@ public class TransformTweenTests
     [Fact]
     public void A_tween_on_a_destroyed_object_stops_quietly()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var obj = scene.CreateObject("falling rock");
         var writes = 0;
         var callbacks = 0;

@@ -46,7 +46,7 @@ public class TweenScenarioTests
     [Fact]
     public void A_popup_rises_fades_and_resets_itself_through_zero_length_tweens()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene, 0.1f);
         var popup = new Popup(scene);
 
@@ -69,7 +69,7 @@ public class TweenScenarioTests
     [Fact]
     public void Showing_the_popup_again_during_its_fade_kills_the_fade_and_starts_over()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene, 0.1f);
         var popup = new Popup(scene);
         popup.Show(scene.Tweens);
@@ -90,7 +90,7 @@ public class TweenScenarioTests
     [Fact]
     public void Rapid_pickups_snap_the_punch_to_its_end_stop_the_flash_and_start_both_again()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
         var text = scene.CreateObject("coin text");
         var colour = Colour.White;

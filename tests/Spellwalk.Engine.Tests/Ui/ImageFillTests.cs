@@ -12,7 +12,7 @@ public sealed class ImageFillTests
     [InlineData(float.NaN, 0f)]
     public void Fill_amount_is_kept_between_0_and_1(float set, float read)
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var image = ui.Box("Icon", Vector2.Zero, new Vector2(10, 10)).GetComponent<Image>()!;
         Assert.Equal(1f, image.FillAmount);
 

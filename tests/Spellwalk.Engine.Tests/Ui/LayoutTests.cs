@@ -11,7 +11,7 @@ public sealed class LayoutTests
     [InlineData(1080, 1920, 140, 1700, 800, 200)]
     public void Anchored_rect_stays_at_the_bottom_centre_on_any_screen(float screenW, float screenH, float x, float y, float w, float h)
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var holder = ui.Scene.CreateObject("Holder", ui.Canvas.SceneObject).AddComponent<RectTransform>(r =>
         {
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
@@ -29,7 +29,7 @@ public sealed class LayoutTests
     [Fact]
     public void Stretched_rect_with_insets_follows_a_resize_and_children_follow_it()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var bar = ui.Scene.CreateObject("Bar", ui.Canvas.SceneObject).AddComponent<RectTransform>(r =>
         {
             // Full width less 10 on each side, 50 tall, along the top.
@@ -62,7 +62,7 @@ public sealed class LayoutTests
     [InlineData(0.5f, 2160, 960, 1f)]
     public void Reference_resolution_scales_canvas_units_to_pixels(float match, float screenW, float screenH, float scale)
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         ui.Canvas.ReferenceResolution = new Vector2(1080, 1920);
         ui.Canvas.MatchWidthOrHeight = match;
         var box = ui.Box("Box", new Vector2(100, 200), new Vector2(300, 400)).GetComponent<RectTransform>()!;
@@ -78,10 +78,26 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(screenW, screenH) / scale, ui.Canvas.CanvasSize);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(400, 600, 0.3125f)]
+    [InlineData(800, 800, 0.41667f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    public void A_shrinking_canvas_takes_the_smaller_scale_so_the_whole_reference_layout_fits(float screenW, float screenH, float scale)
+    {
+        var ui = new UiTestScene();
+        ui.Canvas.ReferenceResolution = new Vector2(1080, 1920);
+        ui.Canvas.ScaleMode = CanvasScaleMode.Shrink;
+        ui.Scene.Ui.ScreenSize = new Vector2(screenW, screenH);
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.True(ui.Canvas.CanvasSize.X >= 1080 - 0.01f && ui.Canvas.CanvasSize.Y >= 1920 - 0.01f);
+    }
+
     [Fact]
     public void Setting_the_screen_position_moves_the_pivot_there_on_a_scaled_canvas()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         ui.Canvas.ReferenceResolution = new Vector2(1080, 1920);
         var icon = ui.Box("Icon", new Vector2(100, 100), new Vector2(200, 200)).GetComponent<RectTransform>()!;
         Assert.Equal(new Vector2(50, 50), icon.Position); // top-left pivot, at half scale
@@ -96,7 +112,7 @@ public sealed class LayoutTests
     [Fact]
     public void Size_with_current_anchors_keeps_the_anchors()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var holder = ui.Scene.CreateObject("Holder", ui.Canvas.SceneObject).AddComponent<RectTransform>(r =>
         {
             r.AnchorMin = new Vector2(0.25f, 0.5f);
@@ -116,7 +132,7 @@ public sealed class LayoutTests
     [Fact]
     public void Element_outside_any_canvas_has_no_rect()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var loose = ui.Scene.CreateObject("Loose").AddComponent<RectTransform>();
 
         Assert.Null(loose.Canvas);
@@ -126,7 +142,7 @@ public sealed class LayoutTests
     [Fact]
     public void Transform_scale_grows_what_is_drawn_and_hit_around_the_pivot_but_not_the_layout()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var counter = ui.Box("Counter", new Vector2(100, 100), new Vector2(100, 50));
         counter.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         counter.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 125); // same rect, centred pivot

@@ -10,7 +10,7 @@ public sealed class RaycastTests
     [Fact]
     public void Later_siblings_and_children_are_on_top()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var back = ui.Box("Back", new Vector2(0, 0), new Vector2(300, 300));
         var child = ui.Box("Child", new Vector2(100, 100), new Vector2(100, 100), parent: back);
         var front = ui.Box("Front", new Vector2(120, 120), new Vector2(100, 100));
@@ -27,7 +27,7 @@ public sealed class RaycastTests
     [Fact]
     public void Non_targets_disabled_and_inactive_elements_let_the_pointer_through()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var back = ui.Box("Back", Vector2.Zero, new Vector2(300, 300));
         var noTarget = ui.Box("NoTarget", Vector2.Zero, new Vector2(300, 300));
         noTarget.GetComponent<Image>()!.RaycastTarget = false;
@@ -51,7 +51,7 @@ public sealed class RaycastTests
     [Fact]
     public void Higher_sort_order_wins_whatever_the_creation_order_and_world_canvases_take_no_pointer()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         ui.Canvas.SortOrder = 5;
         var low = ui.Box("Low", Vector2.Zero, new Vector2(300, 300));
         var overlay = ui.Scene.CreateObject("Overlay").AddComponent<Canvas>(c => c.SortOrder = 10);
@@ -79,7 +79,7 @@ public sealed class RaycastTests
     [Fact]
     public void A_nested_canvas_sorts_on_its_own()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var popup = ui.Scene.CreateObject("Popup", ui.Canvas.SceneObject).AddComponent<Canvas>(c => c.SortOrder = -1);
         var inPopup = ui.Box("InPopup", Vector2.Zero, new Vector2(300, 300), parent: popup.SceneObject);
         var later = ui.Box("Later", Vector2.Zero, new Vector2(300, 300));

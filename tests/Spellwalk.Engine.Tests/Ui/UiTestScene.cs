@@ -7,7 +7,7 @@ using Spellwalk.Engine.Ui;
 namespace Spellwalk.Engine.Tests.Ui;
 
 /// <summary>A scene with one screen-space canvas on a 540 × 960 screen, stepped by a headless host, plus pointer scripting.</summary>
-internal sealed class UiTestScene
+internal sealed class UiTestScene : IDisposable
 {
     public UiTestScene()
     {
@@ -18,6 +18,8 @@ internal sealed class UiTestScene
     }
 
     public Scene Scene { get; }
+
+    public void Dispose() => Scene.Dispose();
 
     public HeadlessHost Host { get; }
 

@@ -9,7 +9,7 @@ public sealed class WorldCanvasTests
     [Fact]
     public void A_world_panel_is_centred_on_its_object_with_canvas_right_on_the_transform_right_and_canvas_down_on_world_down()
     {
-        var ui = new UiTestScene();
+        using var ui = new UiTestScene();
         var bar = ui.Scene.CreateObject("HpBar");
         bar.Transform.Position = new Vector3(1, 2, 3);
         bar.Transform.LocalScale = new Vector3(2, 2, 2);

@@ -151,6 +151,10 @@ public sealed class AgentDamageTests
         Assert.True(ragdoll.IsRagdoll);
         Assert.False(enemy.Animator.Enabled);
         Assert.False(enemy.splashParticle.IsPlaying);
+        // Every limb hangs from the main body, and nothing is posed any more.
+        Assert.Equal(enemy.limbs.Count, enemy.ragdoll.Joints.Count);
+        Assert.All(enemy.ragdoll.Joints, j => Assert.Same(enemy.ParentBody, j.Body1));
+        Assert.All(enemy.limbs, l => Assert.False(l.IsKinematic));
 
         enemy.Parent.Position = new Vector3(30, -9f, 0) - (enemy.ParentBodyPosition - enemy.Parent.Position);
         arena.Step();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Core;
 using DataAssets;
 using Managers;
@@ -34,7 +35,7 @@ public sealed class Arena : IDisposable
 
     /// <summary>An enemy under the level object; it starts (fills its states) at the next frame.</summary>
     public Enemy Spawn(EnemyData kind, Vector3 position) =>
-        EnemyModelBuilder.Build(Game.Scene, LevelManager.Instance.currentLevel!, kind, position);
+        EnemyBuilder.Build(Game.Scene, LevelManager.Instance.currentLevel!, kind, position);
 
     /// <summary>An enemy that has had its first frame.</summary>
     public Enemy SpawnStarted(EnemyData kind, Vector3 position)

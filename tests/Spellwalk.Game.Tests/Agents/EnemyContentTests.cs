@@ -1,4 +1,6 @@
 using Content;
+using Content.Building;
+using Content.Reading;
 using Core;
 using Objects;
 

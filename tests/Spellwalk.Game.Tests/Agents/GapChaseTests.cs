@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Core;
 using Managers;
 using Objects;
@@ -26,7 +27,7 @@ public sealed class GapChaseTests
         mage._currentHealth = 1e6f; // the placed enemies may hit it too; this test is about the path
         var mageAt = new Vector3(5f, 0f, 12f);
         var enemyAt = new Vector3(6f, 0f, 30f);
-        var hunter = EnemyModelBuilder.Build(game.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(agroRange: 40f, attackRange: 1.5f, moveSpeed: 4f), enemyAt);
+        var hunter = EnemyBuilder.Build(game.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(agroRange: 40f, attackRange: 1.5f, moveSpeed: 4f), enemyAt);
         // The straight line between them runs over the water: the bridge is at |x| <= 1.5.
         Assert.False(OverGround(level, (mageAt + enemyAt) / 2f));
 

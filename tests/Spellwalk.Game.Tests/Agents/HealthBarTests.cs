@@ -130,4 +130,26 @@ public sealed class HealthBarTests
         var camera = Spellwalk.Engine.Rendering.Camera.MainOf(arena.Game.Scene)!;
         Assert.Equal(1f, Vector3.Dot(bar.hpBar.Transform.Forward, camera.Transform.Forward), 4);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_level_tapped_while_the_last_hit_still_drains_starts_with_the_mage_bar_full(bool lost)
+    {
+        using var game = new GameFixture();
+        game.Play();
+        var mage = Objects.Player.Instance!;
+        mage.Damage(lost ? mage.playerData.Health : mage.playerData.Health / 2f);
+        if (!lost)
+            game.Win();
+        else
+            game.Step();
+
+        // Retry or Next within the drain's fifth of a second.
+        game.Play();
+        game.Host.StepSeconds(1f);
+
+        Assert.Equal(mage.playerData.Health, mage._currentHealth);
+        Assert.Equal(1f, mage.HpBarController.Fill);
+    }
 }

@@ -1,4 +1,5 @@
 using Content;
+using Content.Reading;
 
 namespace Spellwalk.Game.Tests.Content;
 
@@ -40,6 +41,11 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [2.5, 0, 18], \"value\": 0 }", "levels/tutorial.json: coins[3].value: must be at least 1 (is 0)" },
         { "levels/tutorial.json", "{ \"position\": [2.5, 0, 18], \"value\": 2 }", "{ \"position\": [25, 0, 18] }", "levels/tutorial.json: coins[3].position: lies over no ground piece" },
         { "levels/tutorial.json", "\"ground\": [", "\"ground\": [,", "levels/tutorial.json: (line 3): not valid JSON" },
+        { "levels/bridges.json", "[-2.6, 0, 15.5]", "[-2.6, 0, 10]", "levels/bridges.json: enemies[0].position: starts within its agro range (14) of the path's start (10.33 away)" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [1.9, 4, 16]", "levels/meadow.json: enemies[0].position: stands 4 above the ground under it (y must be 0)" },
+        { "levels/meadow.json", "\"position\": [1.9, 0, 16]", "\"position\": [1.9, -2, 16]", "levels/meadow.json: enemies[0].position: stands 2 below the ground under it (y must be 0)" },
+        { "player.json", "\"health\": 100", "\"health\": 100, \"health\": 1", "player.json: health: given twice in one object" },
+        { "levels/meadow.json", "{ \"kind\": \"imp\"", "{ \"kind\": \"grunt\", \"kind\": \"imp\"", "levels/meadow.json: enemies[1].kind: given twice in one object" },
         { "alignments/burn.json", "\"burnTickRate\": 1", "\"burnTickRate\": 0", "alignments/burn.json: burnTickRate: must be above 0 (is 0)" },
         { "alignments/burn.json", "\"burnTickRate\": 1", "\"burnTickRate\": -0.5", "alignments/burn.json: burnTickRate: must be above 0 (is -0.5)" },
         { "alignments/freeze.json", "\"duration\": 2.5", "\"duration\": -1", "alignments/freeze.json: duration: must be from 0 to 600 (is -1)" },
@@ -51,6 +57,24 @@ public sealed class ContentFaultTests : IDisposable
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"lava\"", "spells/firestrike.json: effect.alignment: alignment 'lava' does not exist (no alignments/lava.json)" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"../burn\"", "spells/firestrike.json: effect.alignment: '../burn' is not a plain content name" },
     };
+
+    [Theory]
+    [InlineData("player.json")]
+    [InlineData("casting.json")]
+    [InlineData("levels/ridge.json")]
+    [InlineData("spells/frostburst.json")]
+    [InlineData("enemies/imp.json")]
+    [InlineData("alignments/burn.json")]
+    public void A_folder_in_place_of_a_content_file_is_a_fault_not_an_absent_file(string file)
+    {
+        var path = Path.Combine(_dir, file);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_dir));
+        Assert.Contains($"{file}: (file): is a folder, not a file", e.Faults);
+        Assert.DoesNotContain(e.Faults, f => f.Contains("does not exist", StringComparison.Ordinal) || f.Contains("missing", StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]

@@ -3,19 +3,22 @@ using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Game.Tests.Core;
 
-public sealed class ActionBusTests
+public sealed class ActionBusTests : IDisposable
 {
+    private readonly Scene _scene = new();
+
     private sealed class Counter
     {
         public int Calls;
         public void Hit() => Calls++;
     }
 
-    private static ActionManager NewBus()
+    public void Dispose() => _scene.Dispose();
+
+    private ActionManager NewBus()
     {
-        Scenes.GameStatics.Reset();
-        var scene = new Scene();
-        return scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
+        Scenes.GameStatics.Reset(_scene);
+        return _scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Reading;
 using Scenes;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Rendering;
@@ -8,7 +9,7 @@ using Spellwalk.Engine.Scenes;
 namespace Spellwalk.Game.Tests.DevTools;
 
 /// <summary>The orbit camera of the demonstration scene, at 60 frames a second with a scripted mouse.</summary>
-public sealed class CameraRotateTests
+public sealed class CameraRotateTests : IDisposable
 {
     private readonly Scene _scene = OrbitScene.Build(ContentLoader.Load(GameFixture.DefaultContentDirectory));
     private readonly HeadlessHost _host;
@@ -19,6 +20,8 @@ public sealed class CameraRotateTests
         _scene.Input.MoveMouse(new Vector2(270, 480));
         _host.Step();
     }
+
+    public void Dispose() => _scene.Dispose();
 
     private CameraRotate Orbit => _scene.FindFirstActive<CameraRotate>()!;
 

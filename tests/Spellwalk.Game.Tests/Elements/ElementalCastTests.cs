@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Core;
 using DataAssets.Spells.Effects;
 using Managers;
@@ -22,7 +23,7 @@ public sealed class ElementalCastTests
         play.Game.Release();
         if (enemy is null)
         {
-            enemy = EnemyModelBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: 1000f, agroRange: 0.01f), p + new Vector3(0.4f, 0f, 0f));
+            enemy = EnemyBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: 1000f, agroRange: 0.01f), p + new Vector3(0.4f, 0f, 0f));
             play.Game.Step();
         }
         else

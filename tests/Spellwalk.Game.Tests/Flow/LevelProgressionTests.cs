@@ -113,4 +113,58 @@ public sealed class LevelProgressionTests
         Assert.Equal(1, again.Settings.GetInt(LevelManager.LevelKey));
         Assert.Equal("meadow", again.Levels.currentLevelContainer!.name);
     }
+
+    [Fact]
+    public void No_level_is_attacked_on_its_idle_screen_before_play_is_pressed()
+    {
+        var data = GameFixture.NewDataDirectory();
+        int levels;
+        using (var seed = new GameFixture(data, start: false))
+        {
+            seed.Settings.SetInt(LevelManager.TutorialKey, 1);
+            levels = seed.Session.Content.LevelPool.levels.Length;
+        }
+
+        try
+        {
+            for (var number = 1; number <= levels; number++)
+            {
+                using (var seed = new GameFixture(data, start: false))
+                    seed.Settings.SetInt(LevelManager.LevelKey, number);
+                using var game = new GameFixture(data);
+                var mage = Objects.Player.Instance!;
+
+                game.Host.StepSeconds(8f);
+
+                var name = game.Levels.currentLevelContainer!.name;
+                Assert.True(typeof(IdleState) == game.State, $"{name}: {game.State.Name} before play was pressed");
+                Assert.True(mage._currentHealth == mage.playerData.Health, $"{name}: the waiting mage was hit");
+                Assert.DoesNotContain("Level Failed", game.Log);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_win_on_the_largest_level_number_keeps_that_number()
+    {
+        var data = GameFixture.NewDataDirectory();
+        using (var seed = new GameFixture(data, start: false))
+        {
+            seed.Settings.SetInt(LevelManager.TutorialKey, 1);
+            seed.Settings.SetInt(LevelManager.LevelKey, int.MaxValue);
+        }
+
+        using var game = new GameFixture(data);
+        var level = game.Levels.currentLevelContainer!.name;
+        game.Play();
+        game.Win();
+        game.Play();
+
+        Assert.Equal(int.MaxValue, game.Settings.GetInt(LevelManager.LevelKey));
+        Assert.Equal(level, game.Levels.currentLevelContainer!.name);
+    }
 }

@@ -127,6 +127,71 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_on_every_screen_and_a_tap_on_a_slot()
+    {
+        using var game = new GameFixture();
+        var ui = UIManager.Instance;
+
+        game.QuickTap(GameFixture.CentreOf(Control(ui.IdleScreen, "TapToPlay")));
+        Assert.Equal("play", Shown(ui));
+
+        game.Host.StepSeconds(0.5f);
+        var slot = ui.spells[0];
+        game.QuickTap(slot.spellIcon.iconImage.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect.Center);
+        Assert.Contains("AUTOSPELL", game.Log);
+        Assert.Single(slot.currentEffectInstances);
+
+        game.Lose();
+        game.QuickTap(GameFixture.CentreOf(Control(ui.LoseScreen, "RetryButton")));
+        Assert.Equal("idle", Shown(ui));
+    }
+
+    [Theory]
+    [InlineData(400, 600)]
+    [InlineData(540, 960)]
+    [InlineData(800, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 1080)]
+    [InlineData(1920, 600)]
+    public void The_mage_stands_clear_of_the_slot_row_and_the_caption_at_every_window_shape(int width, int height)
+    {
+        using var game = new GameFixture(screenWidth: width, screenHeight: height);
+        game.Step(30);
+
+        var (feet, hat) = MageOnScreen(game, width, height);
+        var slots = UIManager.Instance.SpellHolder.ScreenRect;
+        var caption = UIManager.Instance.LevelText.SceneObject.Parent!.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect;
+
+        Assert.True(feet.Y < slots.Y, $"{width}x{height}: the mage's feet at y {feet.Y:0} are under the slot row from y {slots.Y:0}");
+        Assert.True(hat.Y > caption.Y + caption.Height, $"{width}x{height}: the mage's hat at y {hat.Y:0} is under the caption");
+        Assert.InRange(feet.X, 0f, width);
+        Assert.True(slots.X >= 0 && slots.X + slots.Width <= width, $"{width}x{height}: the slot row runs off the screen");
+    }
+
+    /// <summary>Where the mage's feet and hat show on a screen of the given size.</summary>
+    internal static (System.Numerics.Vector2 Feet, System.Numerics.Vector2 Hat) MageOnScreen(GameFixture game, int width, int height)
+    {
+        var camera = Camera.MainOf(game.Scene)!;
+        var mage = Objects.Player.Instance!.Parent.Position;
+        var screen = new System.Numerics.Vector2(width, height);
+        var feet = camera.WorldToScreenPoint(mage, screen);
+        var hat = camera.WorldToScreenPoint(mage + new System.Numerics.Vector3(0f, 2f, 0f), screen);
+        return (new(feet.X, feet.Y), new(hat.X, hat.Y));
+    }
+
+    [Fact]
+    public void Coins_banked_at_the_top_of_the_range_stay_there()
+    {
+        using var game = new GameFixture();
+        game.Settings.SetInt(UIController.CoinKey, int.MaxValue - 1);
+
+        UIController.Instance.CoinPickup(3);
+
+        Assert.Equal(int.MaxValue, game.Settings.GetInt(UIController.CoinKey));
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), UIManager.Instance.coinText.Value);
+    }
+
+    [Fact]
     public void A_negative_stored_coin_total_reads_as_zero()
     {
         using var game = new GameFixture();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Core;
 using Managers;
 using Objects;
@@ -193,7 +194,7 @@ public sealed class ReproducibilityTests
                 at += side * random.Range(-3.5f, 3.5f);
                 if (!description.Ground.Any(g => g.Covers(at.X, at.Z, -0.6f)))
                     continue;
-                EnemyModelBuilder.Build(Scene, levels.currentLevel!, kinds[random.Range(0, kinds.Length)], at with { Y = 0f });
+                EnemyBuilder.Build(Scene, levels.currentLevel!, kinds[random.Range(0, kinds.Length)], at with { Y = 0f });
                 placed++;
             }
         }

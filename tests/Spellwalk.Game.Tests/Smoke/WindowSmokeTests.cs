@@ -2,7 +2,6 @@ using System.Numerics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Game.Tests.Hosting;
-using Xunit.Abstractions;
 
 namespace Spellwalk.Game.Tests.Smoke;
 
@@ -18,7 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void The_window_plays_three_seconds_and_the_screenshot_shows_the_scene_and_the_hud()
     {
         var image = RunWindow(environment: null);
@@ -33,7 +32,89 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Distance(bottom, middle) > 6f, $"the bottom band looks like the middle: {bottom} vs {middle}");
     }
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public void At_a_portrait_a_square_and_a_landscape_size_the_mage_shows_clear_of_the_slot_row()
+    {
+        foreach (var (width, height) in new[] { (400, 600), (800, 800), (1920, 1080) })
+        {
+            var image = RunWindow(null, width, height, "--width", $"{width}", "--height", $"{height}");
+
+            // The same first frames headless give the mage's place on a screen of this size.
+            using var game = new GameFixture(screenWidth: width, screenHeight: height);
+            game.Step(30);
+            var (feet, hat) = Hud.HudTests.MageOnScreen(game, width, height);
+            var slots = Managers.UIManager.Instance.SpellHolder.ScreenRect;
+            Assert.True(feet.Y < slots.Y, $"{width}x{height}: the mage's feet at y {feet.Y:0} are under the slot row from y {slots.Y:0}");
+
+            // The robe is drawn there, not a slot icon or the row's shade.
+            var robe = Vector2.Lerp(feet, hat, 0.3f);
+            var (r, g, b, _) = image[(int)robe.X, (int)robe.Y];
+            Assert.True(b > r + 60 && b > g + 50, $"{width}x{height}: the pixel ({robe.X:0}, {robe.Y:0}) is ({r}, {g}, {b}), not the mage's blue robe");
+        }
+    }
+
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public async Task A_click_whose_press_and_release_reach_the_window_together_taps_play()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        Assert.True(Xdotool("version").ExitCode == 0, "the click test drives the window with xdotool");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProcess.ProgramPath, "--frames", "600", "--verbose", "--data-dir", _data })
+            start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var lines = new List<string>();
+        var prepared = new ManualResetEventSlim();
+        var reader = Task.Run(() =>
+        {
+            while (game.StandardOutput.ReadLine() is { } line)
+            {
+                lock (lines)
+                    lines.Add(line);
+                if (line == "INIT")
+                    prepared.Set();
+            }
+            prepared.Set();
+        }, cancel);
+        try
+        {
+            Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), cancel) && !game.HasExited, "the window never showed its first level");
+            var window = Xdotool("search", "--pid", $"{game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            // Its own place on the display, on top, and the pointer over the idle screen.
+            Xdotool("windowmove", window, "600", "60", "windowraise", window, "mousemove", "--window", window, "270", "480");
+            // Down and up in one request: both reach the program between two frames, as a touchpad tap does.
+            Xdotool("mousedown", "1", "mouseup", "1");
+
+            Assert.True(game.WaitForExit(120_000), "the program did not finish its frames");
+            await reader;
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains("Level Started", lines);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static (int ExitCode, string Output) Xdotool(params string[] arguments)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return (process.ExitCode, output);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (-1, ""); // not installed
+        }
+    }
+
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void The_renderer_draws_every_kind_of_drawable_of_its_demonstration_scene()
     {
         var image = RunWindow(null, "--scene", "render-demo");
@@ -46,7 +127,8 @@ public sealed class WindowSmokeTests : IDisposable
 
         // The engine's camera maths must land where the window drew: the red ball and the purple cone, placed
         // and viewed as the demonstration scene does, show at their projected pixels.
-        var camera = new Scene().CreateObject("camera");
+        using var scene = new Scene();
+        var camera = scene.CreateObject("camera");
         camera.Transform.Position = new(0f, 14f, -16f);
         camera.Transform.LookAt(new(0f, 0f, 4f));
         var lens = camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
@@ -59,7 +141,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(b > 120 && r > g + 40 && b > g + 40, $"the cone's pixel ({cone.X:0}, {cone.Y:0}) is ({r}, {g}, {b}), not purple");
     }
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void The_orbit_scene_shows_its_models_on_the_plinth_under_the_sky()
     {
         var image = RunWindow(null, "--scene", "orbit");
@@ -70,7 +152,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Distance(sky, plinth) > 20f, $"sky {sky} and plinth {plinth} look alike");
     }
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void The_elements_scene_shows_flames_and_ice_ahead_of_the_mage()
     {
         var image = RunWindow(null, "--scene", "elements");
@@ -109,7 +191,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("':1999'", run.Errors);
     }
 
-    [DisplayFact]
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void A_display_without_opengl_3_3_is_refused_without_a_crash()
     {
         // Mesa honours the override and refuses the 3.3 context Raylib asks for; other drivers may ignore it and
@@ -124,9 +206,12 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Contains("OpenGL 3.3", run.Errors);
     }
 
-    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra)
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] extra) =>
+        RunWindow(environment, 540, 960, extra);
+
+    private PngImage RunWindow(IReadOnlyDictionary<string, string?>? environment, int width, int height, params string[] extra)
     {
-        Assert.True(DisplayFactAttribute.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb on :99)");
+        Assert.True(Display.HasDisplay, "CI must provide a display for the window smoke tests (.ci/run starts Xvfb when there is none)");
         var run = DesktopProcess.Run(["--frames", "180", "--screenshot", ShotPath, "--data-dir", _data, .. extra], environment);
         _output.WriteLine(run.Output);
         _output.WriteLine(run.Errors);
@@ -134,7 +219,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(ShotPath), $"no screenshot at {ShotPath}");
         var image = PngImage.Load(ShotPath);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
         return image;
     }
 

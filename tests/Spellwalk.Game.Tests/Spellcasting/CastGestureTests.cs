@@ -265,4 +265,42 @@ public sealed class CastGestureTests
         Assert.Single(play.Slot(0).currentEffectInstances);
     }
 
+    [Fact]
+    public void In_halting_mode_a_spell_held_after_a_dragged_cast_keeps_the_mage_halted_past_the_pending_resume()
+    {
+        using var play = new CastingGame(level: 1, stopOnCasting: true);
+        var path = PlayerController.Instance.splineController;
+
+        play.PressAndDrag(play.Slot(0), play.OverGround);
+        play.Game.Release();
+        play.Game.Host.StepSeconds(0.5f);
+        play.PressAndDrag(play.Slot(1), play.OverGround);
+        play.Game.Host.StepSeconds(SpellcastController.ResumeAfterCastSeconds + 0.5f);
+
+        Assert.Equal(0f, path.Speed);
+        play.Game.Release();
+        play.Game.StepUntil(() => path.Speed > 0f, what: "the mage walking after the second cast");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_halting_mode_a_level_that_ends_within_a_second_of_a_dragged_cast_keeps_the_mage_halted(bool won)
+    {
+        using var play = new CastingGame(level: 1, stopOnCasting: true);
+        var path = PlayerController.Instance.splineController;
+        var mage = path.Transform.Position;
+
+        play.PressAndDrag(play.Slot(0), play.OverGround);
+        play.Game.Release();
+        play.Game.Host.StepSeconds(0.3f);
+        if (won)
+            play.Game.Win();
+        else
+            play.Game.Lose();
+        play.Game.Host.StepSeconds(SpellcastController.ResumeAfterCastSeconds + 0.5f);
+
+        Assert.Equal(0f, path.Speed);
+        Assert.Equal(mage, path.Transform.Position);
+    }
 }

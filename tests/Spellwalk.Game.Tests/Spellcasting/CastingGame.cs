@@ -62,7 +62,7 @@ internal sealed class CastingGame : IDisposable
 
     public double Time => Scene.Clock.Time;
 
-    public Vector3 GroundUnder(Vector2 finger) => SpellHelper.GetWorldPos(Aim(finger));
+    public Vector3 GroundUnder(Vector2 finger) => SpellHelper.GetWorldPos(Scene, Aim(finger));
 
     public int Count(string line) => Game.Log.Count(l => l == line);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Rendering;

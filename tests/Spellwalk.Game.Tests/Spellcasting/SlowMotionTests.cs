@@ -9,14 +9,14 @@ public sealed class SlowMotionTests
     [Fact]
     public void A_slide_down_and_back_rests_at_each_end_with_the_physics_step_following()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
-        Helper.DoTimeScaleManipulation(0.2f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 0.2f, 0.3f);
         host.StepSeconds(3f);
         Assert.Equal(0.2f, scene.Clock.TimeScale);
         Assert.Equal(0.004f, scene.Clock.FixedDeltaTime, 6);
 
-        Helper.DoTimeScaleManipulation(1f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 1f, 0.3f);
         host.StepSeconds(1f);
         Assert.Equal(1f, scene.Clock.TimeScale);
         Assert.Equal(0.02f, scene.Clock.FixedDeltaTime, 6);
@@ -25,14 +25,14 @@ public sealed class SlowMotionTests
     [Fact]
     public void A_second_call_replaces_the_first_from_the_value_reached()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
-        Helper.DoTimeScaleManipulation(0.2f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 0.2f, 0.3f);
         host.StepSeconds(0.1f);
         var reached = scene.Clock.TimeScale;
         Assert.InRange(reached, 0.21f, 0.99f);
 
-        Helper.DoTimeScaleManipulation(1f, 0.3f);
+        Helper.DoTimeScaleManipulation(scene, 1f, 0.3f);
         var lowest = reached;
         for (var i = 0; i < 60; i++)
         {
@@ -47,11 +47,11 @@ public sealed class SlowMotionTests
     [Fact]
     public void Thirty_restarts_keep_sliding_and_the_scale_rests_once_they_stop()
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var host = new HeadlessHost(scene);
         for (var i = 0; i < 30; i++)
         {
-            Helper.DoTimeScaleManipulation(0.2f, 0.3f);
+            Helper.DoTimeScaleManipulation(scene, 0.2f, 0.3f);
             host.Step();
         }
         Assert.True(scene.Clock.TimeScale > 0.2f);

@@ -1,4 +1,5 @@
 using Content;
+using Content.Reading;
 using DataAssets.Spells.Effects;
 using DataAssets.Spells.SpellTypes;
 using Objects;
@@ -38,6 +39,17 @@ public sealed class SpellContentTests : IDisposable
     {
         Edit($"spells/{file}.json", Kind, $"{Kind} \"secondaryEffect\": \"{secondary}\",");
         Assert.Contains(fault, ContentLoader.Validate(_dir));
+    }
+
+    [Fact]
+    public void A_lance_cast_as_the_secondary_effect_of_a_circle_spell_is_refused_at_load()
+    {
+        Edit("spells/thunderclap.json", Kind, $"{Kind} \"secondaryEffect\": \"firestrike\",");
+        Edit("spells/firestrike.json", Kind, $"{Kind} \"secondaryEffect\": \"icelance\",");
+        var faults = ContentLoader.Validate(_dir);
+        Assert.Contains("spells/firestrike.json: effect.secondaryEffect: 'icelance' is a continuousMovingProjectile, which needs a lane shape, but would be cast with this spell's circle", faults);
+        Assert.Contains("spells/thunderclap.json: effect.secondaryEffect: 'icelance' is a continuousMovingProjectile, which needs a lane shape, but would be cast with this spell's circle", faults);
+        Assert.Equal(2, faults.Count);
     }
 
     [Fact]
@@ -102,6 +114,54 @@ public sealed class SpellContentTests : IDisposable
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("firefield", "\"damageTick\": 0.5", "\"damageTick\": 0", "effect.damageTick: must be above 0 (is 0)")]
+    [InlineData("firefield", "\"duration\": 3.0", "\"duration\": -1", "effect.duration: must be from 0 to 60 (is -1)")]
+    [InlineData("icelance", "\"speed\": 24", "\"speed\": -3", "effect.speed: must be above 0 (is -3)")]
+    [InlineData("icelance", "\"kind\": \"lane\", \"range\": 18, \"width\": 1.1", "\"kind\": \"circle\", \"radius\": 2", "effect.kind: continuousMovingProjectile needs a lane shape (shape.kind \"lane\")")]
+    [InlineData("meteor", "\"travelSpeed\": 16", "\"travelSpeed\": 0", "effect.travelSpeed: must be above 0 (is 0)")]
+    [InlineData("meteor", "\"travelSpeed\": 16,", "", "effect.travelSpeed: missing")]
+    [InlineData("meteor", "\"delayDuration\": 0.9", "\"delayDuration\": -0.5", "effect.delayDuration: must be from 0 to 30 (is -0.5)")]
+    [InlineData("meteor", "\"castDuration\": 0.3", "\"castDuration\": -1", "effect.castDuration: must be from 0 to 10 (is -1)")]
+    public void The_new_kinds_are_checked_at_load_with_one_fault_each(string spell, string find, string replace, string fault)
+    {
+        Edit($"spells/{spell}.json", find, replace);
+        var faults = ContentLoader.Validate(_dir);
+        Assert.Equal($"spells/{spell}.json: {fault}", Assert.Single(faults));
+    }
+
+    [Fact]
+    public void Each_new_kind_ships_with_its_templates_and_a_pool_level_offers_it()
+    {
+        var content = ContentLoader.Load(GameFixture.DefaultContentDirectory);
+        var offered = content.LevelPool.levels.SelectMany(l => l.levelSpells.Select(s => s.SpellEffect.name)).ToHashSet();
+        var areas = content.Spells.Values.Where(s => s.SpellEffect is ContinuousStationaryEffect).ToList();
+        var lances = content.Spells.Values.Where(s => s.SpellEffect is ContinuousMovingProjectileEffect).ToList();
+        var rocks = content.Spells.Values.Where(s => s.SpellEffect is MomentaryDelayedProjectileEffect).ToList();
+        Assert.NotEmpty(areas);
+        Assert.NotEmpty(lances);
+        Assert.NotEmpty(rocks);
+        Assert.All(areas, s => Assert.NotNull(((ContinuousStationaryEffect)s.SpellEffect).effectParticlePrefab));
+        Assert.All(lances, s =>
+        {
+            Assert.IsType<Projectile>(s.SpellType);
+            Assert.NotNull(((ContinuousMovingProjectileEffect)s.SpellEffect).movingObject);
+        });
+        Assert.All(rocks, s =>
+        {
+            var rock = (MomentaryDelayedProjectileEffect)s.SpellEffect;
+            Assert.NotNull(rock.incomingObject);
+            Assert.NotNull(rock.incomingEffectHitZoneIndicator);
+            Assert.NotNull(rock.hitEffect);
+        });
+        Assert.All(areas.Concat(lances).Concat(rocks), s => Assert.Contains(s.SpellEffect.name, offered));
+        // Every element is on at least one spell a level offers.
+        Assert.All(content.Alignments.Values, a => Assert.Contains(content.Spells.Values, s => s.SpellEffect.alignment == a && offered.Contains(s.SpellEffect.name)));
+        // Every spell has an icon of its own.
+        var icons = content.Spells.Values.Select(s => s.SpellEffect.spellIcon.Pixels).ToList();
+        Assert.Equal(icons.Count, icons.Select(p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(p))).Distinct().Count());
     }
 
     [Fact]

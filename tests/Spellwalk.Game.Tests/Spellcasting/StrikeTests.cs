@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using DataAssets.Alignments;
 using DataAssets.Spells.Effects;
@@ -15,7 +16,7 @@ namespace Spellwalk.Game.Tests.Spellcasting;
 public sealed class StrikeTests
 {
     private static Enemy Spawn(CastingGame play, float health, Vector3 at) =>
-        EnemyModelBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
+        EnemyBuilder.Build(play.Scene, LevelManager.Instance.currentLevel!, Arena.Kind(health: health, agroRange: 0.01f), at);
 
     private static float FirstBurnTick(MomentaryDelayedEffect effect) => effect.alignment is Burn burn ? burn.burnTickDamage : 0f;
 
@@ -135,7 +136,7 @@ public sealed class CastPointSearchTests : IDisposable
         var level = LevelManager.Instance.currentLevel!;
         var crowd = new List<Enemy>();
         for (var i = 0; i < living + dead; i++)
-            crowd.Add(EnemyModelBuilder.Build(_play.Scene, level, Arena.Kind(health: 100f, agroRange: 0.01f), at));
+            crowd.Add(EnemyBuilder.Build(_play.Scene, level, Arena.Kind(health: 100f, agroRange: 0.01f), at));
         _play.Game.Step();
         for (var i = living; i < crowd.Count; i++)
             crowd[i]._currentHealth = 0f;
@@ -150,7 +151,7 @@ public sealed class CastPointSearchTests : IDisposable
         // The tutorial's path ends about 26 units ahead of the start.
         for (var d = 20; d <= 24; d++)
             Crowd(d, living: 1);
-        Assert.Equal(1, _pin.CountLivingEnemies(Sample(22)));
+        Assert.Equal(1, _pin.CountLivingEnemies(_play.Scene, Sample(22)));
         Assert.Equal(Sample(15), Search(out var count));
         Assert.Equal(0, count);
     }
@@ -171,7 +172,7 @@ public sealed class CastPointSearchTests : IDisposable
     {
         Crowd(10, living: 1);
         var eleven = Crowd(11, living: 1, dead: 2);
-        Assert.Equal(3, _pin.GetEnemies(Sample(11)).Count);
+        Assert.Equal(3, _pin.GetEnemies(_play.Scene, Sample(11)).Count);
         Assert.Equal(Sample(10), Search(out var count));
         Assert.Equal(1, count);
         Assert.Equal(0f, eleven[2]._currentHealth);
@@ -198,10 +199,10 @@ public sealed class CastPointSearchTests : IDisposable
         Assert.Equal(20, found);
         var enemyColliders = buffer.Count(c => SpellHelper.EnemyOf(c) is not null);
 
-        var enemies = _pin.GetEnemies(point);
+        var enemies = _pin.GetEnemies(_play.Scene, point);
         Assert.Equal(enemyColliders, enemies.Count);
         Assert.InRange(enemies.Count, 19, 20);
         Assert.All(enemies, e => Assert.Contains(e, crowd));
-        Assert.Equal(enemies.Count, _pin.CountLivingEnemies(point));
+        Assert.Equal(enemies.Count, _pin.CountLivingEnemies(_play.Scene, point));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using DataAssets.Spells.SpellTypes;
 using Managers;
 using Objects;
@@ -30,7 +31,7 @@ public sealed class TargetingShapeTests
         Assert.Equal(children, LevelManager.Instance.currentLevel.Children.Count);
 
         circle.MoveGhostIndicator(ghost, play.Aim(play.OverGround));
-        Assert.Equal(SpellHelper.GetWorldPos(play.Aim(play.OverGround)), ghost.Transform.Position);
+        Assert.Equal(SpellHelper.GetWorldPos(play.Scene, play.Aim(play.OverGround)), ghost.Transform.Position);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class TargetingShapeTests
         foreach (var finger in new[] { new Vector2(60f, 420f), new Vector2(480f, 420f) })
         {
             lane.MoveGhostIndicator(ghost, finger);
-            var g = SpellHelper.GetWorldPos(finger);
+            var g = SpellHelper.GetWorldPos(play.Scene, finger);
             var p = mage.Position;
             var expected = Vector3.Normalize(new Vector3(g.X - p.X, 0f, g.Z - p.Z));
             Assert.True(Vector3.Distance(expected, ghost.Transform.Forward) < 1e-3f, $"{finger}: {ghost.Transform.Forward} vs {expected}");
@@ -63,8 +64,8 @@ public sealed class TargetingShapeTests
     public void Sky_gives_the_no_ground_point_and_the_centre_of_a_group_sits_at_height_1()
     {
         using var play = new CastingGame();
-        Assert.True(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(new Vector2(270f, 5f))));
-        Assert.False(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(new Vector2(270f, 480f))));
+        Assert.True(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(play.Scene, new Vector2(270f, 5f))));
+        Assert.False(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(play.Scene, new Vector2(270f, 480f))));
         Assert.True(SpellHelper.IsNoGround(new Vector3(1e-6f, 0f, 0f)));
         Assert.False(SpellHelper.IsNoGround(new Vector3(1e-4f, 0f, 0f)));
     }

@@ -24,20 +24,6 @@ public sealed class HelperTests
     public void AngleOffAroundAxis_measures_from_forward_around_the_axis(float x, float y, float z, bool clockwise, float expected) =>
         Assert.Equal(expected, Helper.AngleOffAroundAxis(new Vector3(x, y, z), Vector3.UnitZ, Vector3.UnitY, clockwise), 3);
 
-    [Fact]
-    public void Component_setters_replace_one_component()
-    {
-        var v = new Vector3(1, 2, 3);
-        Assert.Equal(new Vector3(9, 2, 3), Helper.WithX(v, 9));
-        Assert.Equal(new Vector3(1, 9, 3), Helper.WithY(v, 9));
-        Assert.Equal(new Vector3(1, 2, 9), Helper.WithZ(v, 9));
-        Assert.Equal(new Vector2(9, 2), Helper.WithX(new Vector2(1, 2), 9));
-        Assert.Equal(new Vector2(1, 9), Helper.WithY(new Vector2(1, 2), 9));
-        Assert.Equal(5f, Helper.Distance(Vector3.Zero, new Vector3(3, 4, 0)));
-        Assert.Equal(new Vector3(2, 4, 6), Helper.Plus(v, v));
-        Assert.Equal(Vector3.Zero, Helper.Minus(v, v));
-    }
-
     [Theory]
     [InlineData(60f, 1f, 10f)]    // speed × frame = 1: lands exactly
     [InlineData(600f, 1f, 10f)]   // more than 1: clamped, still exactly on p
@@ -46,7 +32,7 @@ public sealed class HelperTests
     [InlineData(30f, 0.1f, 5f)]   // real time: slow motion does not slow it
     public void LerpTo_steps_by_real_frame_time_times_speed(float speed, float timeScale, float expectedX)
     {
-        var scene = new Scene();
+        using var scene = new Scene();
         var o = scene.CreateObject("o");
         scene.Clock.TimeScale = timeScale;
         scene.Tick(1f / 60f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Content.Building;
 using Managers;
 using Objects;
 using Spellwalk.Engine.Physics;

@@ -53,7 +53,7 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
 
     private void MoveAgentToAttackRange(Vector3 targetPos, Vector3 agentPos)
     {
-        Debug.Log("Moving");
+        agent.Scene.Log.Write("Moving");
         agent.Transform.LookAt(Helper.WithY(targetPos, agentPos.Y));
         var nav = agent.NavigationAgent;
         nav.SetDestination(targetPos);

@@ -1,5 +1,4 @@
 using Objects;
-using Utils;
 
 namespace Core.AgentStates;
 
@@ -13,7 +12,7 @@ public sealed class IdleState(Enemy agent) : BaseAgentStates(agent)
 
     public override AgentStateKind Tick()
     {
-        Debug.Log(CheckPlayerInRange() ? InRangeLine : OutOfRangeLine);
+        agent.Scene.Log.Write(CheckPlayerInRange() ? InRangeLine : OutOfRangeLine);
         if (CheckPlayerInRange())
             return AgentStateKind.AgroState;
         agent.PlayAnimation(agent.EnemyAnimIdle, false);

@@ -1,5 +1,4 @@
 using Managers;
-using Utils;
 
 namespace Core.GameStates;
 
@@ -14,13 +13,13 @@ public sealed class IdleState : IGameState
 
     public IGameState Win()
     {
-        Debug.Log("Idle => Win");
+        GameManager.Instance.Scene.Log.Write("Idle => Win");
         return new WinState();
     }
 
     public IGameState Lose()
     {
-        Debug.Log("Idle => Lose");
+        GameManager.Instance.Scene.Log.Write("Idle => Lose");
         return new LoseState();
     }
 

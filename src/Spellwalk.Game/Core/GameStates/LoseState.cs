@@ -1,5 +1,4 @@
 using Managers;
-using Utils;
 
 namespace Core.GameStates;
 
@@ -10,13 +9,13 @@ public sealed class LoseState : IGameState
 
     public IGameState Win()
     {
-        Debug.Log("After lose state Win state triggered");
+        GameManager.Instance.Scene.Log.Write("After lose state Win state triggered");
         return this;
     }
 
     public IGameState Lose()
     {
-        Debug.Log("Lose State triggered again");
+        GameManager.Instance.Scene.Log.Write("Lose State triggered again");
         return this;
     }
 

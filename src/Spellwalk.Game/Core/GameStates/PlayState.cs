@@ -1,5 +1,4 @@
 using Managers;
-using Utils;
 
 namespace Core.GameStates;
 
@@ -9,12 +8,12 @@ public sealed class PlayState : IGameState
     public PlayState()
     {
         ActionManager.Instance.TriggerAction(ActionIDHolder.OnLevelStartedID);
-        Debug.Log("PlayState");
+        GameManager.Instance.Scene.Log.Write("PlayState");
     }
 
     public IGameState Win()
     {
-        Debug.Log("PlayState => WinState");
+        GameManager.Instance.Scene.Log.Write("PlayState => WinState");
         return new WinState();
     }
 

@@ -64,7 +64,7 @@ public sealed class MomentaryDelayedEffect : Effect
     protected override void OnDestroy()
     {
         if (hitEffectInstance.IsAlive())
-            Scene.Current!.Destroy(hitEffectInstance, HitEffectLifetime);
+            hitEffectInstance.Scene.Destroy(hitEffectInstance, HitEffectLifetime);
     }
 
     protected override void ClearRunState() => hitEffectInstance = null;

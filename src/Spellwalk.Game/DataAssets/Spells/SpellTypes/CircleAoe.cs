@@ -17,23 +17,23 @@ public sealed class CircleAoe : SpellType
     {
         if (!indicatorInstance.IsAlive())
         {
-            var scene = Scene.Current!;
-            indicatorInstance = scene.Instantiate(indicatorPrefab, LevelManager.Instance.currentLevel);
+            var levels = LevelManager.Instance;
+            indicatorInstance = levels.Scene.Instantiate(indicatorPrefab, levels.currentLevel);
             indicatorInstance.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
             // The template is one unit across.
             indicatorInstance.Transform.LocalScale = new Vector3(2f * radius, 1f, 2f * radius);
         }
-        indicatorInstance!.SetActive(value);
+        indicatorInstance.SetActive(value);
         return indicatorInstance;
     }
 
     /// <inheritdoc />
     public override void MoveGhostIndicator(SceneObject indicatorInstance, Vector2 mousePoint) =>
-        indicatorInstance.Transform.Position = SpellHelper.GetWorldPos(mousePoint);
+        indicatorInstance.Transform.Position = SpellHelper.GetWorldPos(indicatorInstance.Scene, mousePoint);
 
     public override float GetEffectArea() => radius;
 
-    public override List<Enemy> GetEnemies(Vector3 atPos) => SpellHelper.EnemiesInSphere(atPos, radius);
+    public override List<Enemy> GetEnemies(Scene scene, Vector3 atPos) => SpellHelper.EnemiesInSphere(scene, atPos, radius);
 
-    public override int CountLivingEnemies(Vector3 atPos) => SpellHelper.CountLivingInSphere(atPos, radius);
+    public override int CountLivingEnemies(Scene scene, Vector3 atPos) => SpellHelper.CountLivingInSphere(scene, atPos, radius);
 }

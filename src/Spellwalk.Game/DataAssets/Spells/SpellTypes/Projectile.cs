@@ -25,21 +25,21 @@ public sealed class Projectile : SpellType
         {
             // Under the mage's root, so the lane travels and turns with it.
             var root = SpellHelper.MageRoot();
-            indicatorInstance = Scene.Current!.Instantiate(indicatorPrefab, root.SceneObject);
+            indicatorInstance = root.SceneObject.Scene.Instantiate(indicatorPrefab, root.SceneObject);
             indicatorInstance.Transform.SetPositionAndRotation(root.Position, Quaternion.Identity);
             // The template is one unit wide and one long from its pivot.
             indicatorInstance.Transform.LocalScale = new Vector3(width, 1f, range);
             if (indicatorInstance.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } sprite)
                 sprite.Colour = indicatorColor;
         }
-        indicatorInstance!.SetActive(value);
+        indicatorInstance.SetActive(value);
         return indicatorInstance;
     }
 
     /// <inheritdoc />
     public override void MoveGhostIndicator(SceneObject indicatorInstance, Vector2 mousePoint)
     {
-        var g = SpellHelper.GetWorldPos(mousePoint);
+        var g = SpellHelper.GetWorldPos(indicatorInstance.Scene, mousePoint);
         var p = SpellHelper.MageRoot().Position;
         var d = new Vector3(g.X - p.X, 0f, g.Z - p.Z);
         // Straight above or below the mage there is no direction: keep the last one.
@@ -51,7 +51,7 @@ public sealed class Projectile : SpellType
 
     public override float GetEffectArea() => width * range;
 
-    public override List<Enemy> GetEnemies(Vector3 atPos) => SpellHelper.EnemiesInSphere(atPos, width);
+    public override List<Enemy> GetEnemies(Scene scene, Vector3 atPos) => SpellHelper.EnemiesInSphere(scene, atPos, width);
 
-    public override int CountLivingEnemies(Vector3 atPos) => SpellHelper.CountLivingInSphere(atPos, width);
+    public override int CountLivingEnemies(Scene scene, Vector3 atPos) => SpellHelper.CountLivingInSphere(scene, atPos, width);
 }

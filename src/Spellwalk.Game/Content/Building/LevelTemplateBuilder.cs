@@ -1,0 +1,278 @@
+using System.Numerics;
+using DataAssets;
+using DataAssets.Level;
+using Controllers;
+using Scenes;
+using Spellwalk.Engine.Navigation;
+using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Splines;
+using Spellwalk.Engine.Ui;
+
+namespace Content.Building;
+
+/// <summary>
+/// Builds a level's object template from its description: the root with its path, the ground, the marked path
+/// over it, the end platform and the water.
+/// </summary>
+internal static class LevelTemplateBuilder
+{
+    private const float StoneSpacing = 1.6f;
+    // Deeper than anything sinks before it is removed.
+    private const float WaterDepth = 30f;
+    private static readonly Colour StoneColour = Colour.FromHex("#f1e3c4");
+
+    public static Template Build(LevelDescription level, IReadOnlyDictionary<string, EnemyData>? enemyKinds = null)
+    {
+        // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
+        var spline = new Spline(level.Path);
+        var scenery = LevelScenery.Place(level, spline);
+        var area = NavAreaBuilder.Build(level, scenery);
+        var props = new PropKit();
+        return new Template(level.Name, root =>
+        {
+            root.AddComponent<NavSurface>(n => n.Area = area);
+            root.AddComponent<LevelData>(d =>
+            {
+                d.Path = [.. level.Path];
+                d.Spline = spline;
+            });
+            var scene = root.Scene;
+            var ground = scene.CreateObject("Ground", root);
+            for (var i = 0; i < level.Ground.Count; i++)
+            {
+                // Overlapping tops at one height would flicker where they meet: each piece sits a hair above the last.
+                var piece = Piece(scene, ground, "GroundPiece", level.Ground[i]);
+                piece.Transform.LocalPosition += new Vector3(0f, i * 0.003f, 0f);
+            }
+            Piece(scene, root, "EndPlatform", level.EndPlatform);
+            Gate(scene, root, level.EndPlatform, props);
+            LevelEnd(scene, root, level.EndPlatform);
+            if (level.TutorialVolumes.Count > 0)
+                Hints(scene, root, level.TutorialVolumes);
+            PathStones(scene, root, spline, level);
+            Scenery(scene, root, scenery, props);
+            Water(scene, root, level);
+            Enemies(scene, root, level, enemyKinds);
+            if (level.Coins.Count > 0)
+            {
+                var coins = scene.CreateObject("Coins", root);
+                foreach (var coin in level.Coins)
+                    CoinBuilder.Place(scene, coins, coin.Position, coin.Value);
+            }
+        });
+    }
+
+    private static void Enemies(Scene scene, SceneObject root, LevelDescription level, IReadOnlyDictionary<string, EnemyData>? kinds)
+    {
+        if (kinds is null || level.Enemies.Count == 0)
+            return;
+        var enemies = scene.CreateObject("Enemies", root);
+        foreach (var placement in level.Enemies)
+            EnemyBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
+    }
+
+    private static SceneObject Piece(Scene scene, SceneObject parent, string name, GroundPiece piece)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = piece.Position;
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, piece.Yaw * MathF.PI / 180f);
+        o.Transform.LocalScale = piece.Size;
+        o.Tag = "Ground";
+        o.Layer = GameLayers.Ground;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube;
+            r.Material = new Material(piece.Colour);
+        });
+        // Static: the unit box scales with the object to the piece's size.
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
+    // Flat stones along the path, so the player sees where the mage will walk.
+    private static void PathStones(Scene scene, SceneObject root, Spline spline, LevelDescription level)
+    {
+        var stones = scene.CreateObject("Path", root);
+        var disc = Mesh.Disc(0.32f, 20, "path stone");
+        var material = new Material(StoneColour);
+        var count = (int)(spline.Length / StoneSpacing);
+        for (var i = 0; i <= count; i++)
+        {
+            var at = spline.GetPositionAtDistance(i * StoneSpacing);
+            // Where the path jumps a gap there is nothing to lay a stone on.
+            if (!TryGroundTop(level, at, out var top))
+                continue;
+            var stone = scene.CreateObject("Stone", stones);
+            stone.Transform.LocalPosition = new Vector3(at.X, top + 0.02f, at.Z);
+            stone.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = disc;
+                r.Material = material;
+            });
+        }
+    }
+
+    private static void Scenery(Scene scene, SceneObject root, IReadOnlyList<LevelScenery.Prop> scenery, PropKit kit)
+    {
+        var parent = scene.CreateObject("Scenery", root);
+        foreach (var prop in scenery)
+        {
+            var o = scene.CreateObject(prop.Kind.ToString(), parent);
+            o.Transform.LocalPosition = prop.Position;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw);
+            o.Transform.LocalScale = new Vector3(prop.Size);
+            switch (prop.Kind)
+            {
+                case LevelScenery.Kind.Tree:
+                    Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.22f, 0.7f, 0.22f), kit.Bark);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(1.1f, 1.1f, 1.1f), kit.Leaves);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.7f, 0f), new Vector3(0.8f, 0.9f, 0.8f), kit.LeavesLight);
+                    // Bodies bump into the trunk; agents already walk around it.
+                    o.AddComponent<CapsuleCollider>(c =>
+                    {
+                        c.Radius = LevelScenery.TreeRadius * 0.5f;
+                        c.Height = 1.4f;
+                        c.Center = new Vector3(0f, 0.7f, 0f);
+                    });
+                    break;
+                case LevelScenery.Kind.Bush:
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.5f, 0.6f), kit.Bush);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0.22f, 0.3f, 0.1f), new Vector3(0.45f, 0.42f, 0.45f), kit.LeavesLight);
+                    break;
+                case LevelScenery.Kind.Rock:
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.35f, 0.5f), kit.Rock);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
+                    break;
+            }
+        }
+    }
+
+    private static void LevelEnd(Scene scene, SceneObject root, GroundPiece platform)
+    {
+        var end = scene.CreateObject(nameof(LevelEndController), root);
+        end.Transform.LocalPosition = new Vector3(platform.Position.X, platform.Top, platform.Position.Z);
+        end.AddComponent<LevelEndController>(c =>
+        {
+            c.endPlatformFlare = LevelEffectsBuilder.Flare;
+            c.playerParticles = LevelEffectsBuilder.Celebration;
+        });
+    }
+
+    // The hints show on a canvas of the level's own, over the HUD, so they go with the level.
+    private static void Hints(Scene scene, SceneObject root, IReadOnlyList<TutorialVolume> volumes)
+    {
+        var canvas = scene.CreateObject("TutorialCanvas", root);
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = HudBuilder.ReferenceResolution;
+            c.ScaleMode = HudBuilder.ScaleMode;
+            // Under the HUD: the end screens cover a hint still showing.
+            c.SortOrder = -1;
+        });
+        var hint = scene.CreateObject("Hint", canvas);
+        hint.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(980f, 150f)));
+        var text = hint.AddComponent<Text>(t =>
+        {
+            t.FontSize = 52f;
+            t.Colour = Colour.White;
+            t.RaycastTarget = false;
+        });
+        // Hidden until the first volume pops it up.
+        hint.Transform.LocalScale = Vector3.Zero;
+        var parent = scene.CreateObject("TutorialVolumes", root);
+        foreach (var volume in volumes)
+        {
+            var o = scene.CreateObject("TutorialVolume", parent);
+            o.Transform.LocalPosition = volume.Position;
+            o.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = volume.Size;
+            });
+            o.AddComponent<TutorialController>(t =>
+            {
+                t.tutorialText = text;
+                t.TutorialString = volume.Text;
+            });
+        }
+    }
+
+    // An arch over the end platform with a glowing ring under it: the goal is visible from the start.
+    private static void Gate(Scene scene, SceneObject root, GroundPiece platform, PropKit kit)
+    {
+        var gate = scene.CreateObject("Gate", root);
+        gate.Transform.LocalPosition = new Vector3(platform.Position.X, platform.Top, platform.Position.Z);
+        gate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, platform.Yaw * MathF.PI / 180f);
+        var half = MathF.Min(platform.Size.X / 2f - 0.3f, 1.8f);
+        foreach (var side in new[] { -1f, 1f })
+            Primitives.Part(scene, gate, Mesh.Cylinder, new Vector3(half * side, 1.1f, 0f), new Vector3(0.3f, 2.2f, 0.3f), kit.Stone);
+        Primitives.Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.3f, 0f), new Vector3(half * 2f + 0.6f, 0.35f, 0.45f), kit.Stone);
+        Primitives.Part(scene, gate, Mesh.Cube, new Vector3(0f, 2.55f, 0f), new Vector3(half * 2f + 0.9f, 0.15f, 0.6f), kit.Banner);
+        Primitives.Part(scene, gate, Mesh.Ring(0.8f, 1.05f, 40, "goal ring"), new Vector3(0f, 0.03f, 0f), Vector3.One, kit.Glow);
+    }
+
+    // Materials shared by every prop of a level: nothing tints scenery.
+    private sealed class PropKit
+    {
+        public Material Bark { get; } = new(Colour.FromHex("#7a5230"));
+        public Material Leaves { get; } = new(Colour.FromHex("#3f8f3a"));
+        public Material LeavesLight { get; } = new(Colour.FromHex("#62b14f"));
+        public Material Bush { get; } = new(Colour.FromHex("#4e9a43"));
+        public Material Rock { get; } = new(Colour.FromHex("#9aa0a6"));
+        public Material RockDark { get; } = new(Colour.FromHex("#7d848b"));
+        public Material Stone { get; } = new(Colour.FromHex("#d9cbb0"));
+        public Material Banner { get; } = new(Colour.FromHex("#c62828"));
+        public Material Glow { get; } = new(Colour.FromHex("#ffe082")) { Emissive = true };
+    }
+
+    private static bool TryGroundTop(LevelDescription level, Vector3 at, out float top)
+    {
+        top = float.MinValue;
+        foreach (var piece in level.Ground)
+        {
+            if (piece.Covers(at.X, at.Z))
+                top = MathF.Max(top, piece.Top);
+        }
+        if (level.EndPlatform.Covers(at.X, at.Z))
+            top = MathF.Max(top, level.EndPlatform.Top);
+        return top > float.MinValue;
+    }
+
+    private static void Water(Scene scene, SceneObject root, LevelDescription level)
+    {
+        var water = scene.CreateObject("Water", root);
+        var (min, max) = Extent(level);
+        var centre = (min + max) / 2f;
+        // Reaches well past the level so the camera never sees its edge.
+        water.Transform.LocalPosition = new Vector3(centre.X, level.WaterHeight, centre.Y);
+        water.Transform.LocalScale = new Vector3(max.X - min.X + 200f, 1f, max.Y - min.Y + 200f);
+        water.Tag = "Water";
+        water.Layer = GameLayers.Water;
+        water.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Plane;
+            r.Material = new Material(level.WaterColour);
+        });
+        // The volume under the surface tells what falls in (WaterSplash); it stops nothing.
+        water.AddComponent<BoxCollider>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = new Vector3(1f, WaterDepth, 1f);
+            b.Center = new Vector3(0f, -WaterDepth / 2f, 0f);
+        });
+    }
+
+    private static (Vector2 Min, Vector2 Max) Extent(LevelDescription level)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in level.Path)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        return (min, max);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Spellwalk.Engine.Navigation;
+
+namespace Content.Building;
+
+/// <summary>The walkable area of a level: the tops of its ground pieces and end platform, less the tree trunks.</summary>
+public static class NavAreaBuilder
+{
+    public static NavArea Build(LevelDescription level, IReadOnlyList<LevelScenery.Prop> scenery)
+    {
+        var obstacles = new List<NavObstacle>();
+        foreach (var prop in scenery)
+        {
+            if (prop.Kind == LevelScenery.Kind.Tree)
+                obstacles.Add(NavObstacle.Cylinder(new Vector2(prop.Position.X, prop.Position.Z), LevelScenery.TreeRadius * prop.Size));
+        }
+        var surfaces = new List<WalkableSurface>(level.Ground.Count + 1);
+        foreach (var piece in level.Ground)
+            surfaces.Add(Top(piece));
+        surfaces.Add(Top(level.EndPlatform));
+        return NavArea.Build(surfaces, obstacles);
+    }
+
+    private static WalkableSurface Top(GroundPiece piece) => WalkableSurface.FromBox(
+        piece.Position,
+        piece.Size / 2f,
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, piece.Yaw * MathF.PI / 180f));
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Controllers;
+using Objects;
+using Scenes;
+using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tweening;
+
+namespace Content.Building;
+
+/// <summary>
+/// Builds the templates a spell shows in the world from primitives and particles: the ghost circle and the lane
+/// while aiming, the strike's flash and burst, and the perfect popup. Each spell gets its own, in its colour.
+/// </summary>
+public static class SpellVisualsBuilder
+{
+    private static readonly Mesh Disc = Mesh.Disc(0.5f, 48, "ghost disc");
+    private static readonly Mesh Rim = Mesh.Ring(0.44f, 0.5f, 48, "ghost rim");
+
+    /// <summary>A translucent disc with a brighter rim, one unit across, lying just above the ground.</summary>
+    public static Template CircleIndicator(string name, Colour colour) => new($"{name}Ghost", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var disc = scene.CreateObject("Disc", root);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        disc.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Disc;
+            r.Material = new Material(colour.WithAlpha(0.28f)) { Unlit = true };
+        });
+        var rim = scene.CreateObject("Rim", root);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        rim.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Rim;
+            r.Material = new Material(colour.WithAlpha(0.85f)) { Unlit = true };
+        });
+    });
+
+    /// <summary>
+    /// A lane one unit wide and one long ahead of its pivot (the mage), lying on the ground. The shape tints its
+    /// picture with its own colour.
+    /// </summary>
+    public static Template LaneIndicator(string name) => new($"{name}Lane", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var lane = root.Scene.CreateObject("Lane", root);
+        // The picture stands in its xy plane; a quarter turn about x lays it along +z.
+        lane.Transform.LocalPosition = new Vector3(0f, 0.05f, 0.5f);
+        lane.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        lane.AddComponent<SpriteRenderer>(s => s.Colour = Colour.White.WithAlpha(0.4f));
+    });
+
+    /// <summary>A flash that shrinks away and a burst of sparks in the spell's colour.</summary>
+    public static Template Strike(string name, Colour colour, float radius) => new($"{name}Strike", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var flash = scene.CreateObject("Flash", root);
+        flash.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        flash.Transform.LocalScale = new Vector3(radius * 1.6f, 0.6f, radius * 1.6f);
+        flash.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material = new Material(colour.WithAlpha(0.8f)) { Emissive = true };
+        });
+        scene.Tweens.ScaleTo(flash.Transform, Vector3.Zero, 0.35f).SetEase(Ease.InQuad);
+        var sparks = scene.CreateObject("Sparks", root);
+        sparks.AddComponent<ParticleEffect>(p =>
+        {
+            p.PlayOnStart = true;
+            p.BurstCount = 40;
+            p.Rate = 0f;
+            p.Duration = 0f;
+            p.Lifetime = 0.7f;
+            p.StartSpeed = 3f + radius;
+            p.Spread = 75f;
+            p.Radius = radius * 0.5f;
+            p.Gravity = new Vector3(0f, -6f, 0f);
+            p.StartColour = colour;
+            p.EndColour = colour.WithAlpha(0f);
+            p.StartSize = 0.25f;
+            p.EndSize = 0.05f;
+            p.Shape = ParticleShape.Cube;
+        });
+    });
+
+    /// <summary>
+    /// A lingering area one unit across, lying on the ground (its effect scales it to the shape's diameter): a
+    /// translucent floor, a rim that breathes for as long as the area lasts, and embers rising from the whole area.
+    /// <paramref name="radius"/> is the area's radius in world units, for the embers, which are not scaled.
+    /// </summary>
+    public static Template LingeringArea(string name, Colour colour, float radius) => new($"{name}Area", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var floor = scene.CreateObject("Floor", root);
+        floor.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        floor.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Disc;
+            r.Material = new Material(Colour.Lerp(colour, Colour.Black, 0.35f).WithAlpha(0.5f)) { Unlit = true };
+        });
+        var core = scene.CreateObject("Core", root);
+        core.Transform.LocalPosition = new Vector3(0f, 0.035f, 0f);
+        core.Transform.LocalScale = new Vector3(0.6f, 1f, 0.6f);
+        core.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Disc;
+            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.35f).WithAlpha(0.3f)) { Unlit = true };
+        });
+        scene.Tweens.ScaleTo(core.Transform, new Vector3(0.85f, 1f, 0.85f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var rim = scene.CreateObject("Rim", root);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.045f, 0f);
+        rim.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Rim;
+            r.Material = new Material(colour.WithAlpha(0.95f)) { Emissive = true };
+        });
+        scene.Tweens.ScaleTo(rim.Transform, new Vector3(0.94f, 1f, 0.94f), 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // Tongues of flame around the middle, each flickering at its own pace.
+        for (var i = 0; i < 7; i++)
+        {
+            var angle = i * (2f * MathF.PI / 7f) + 0.4f;
+            var reach = i % 2 == 0 ? 0.3f : 0.17f;
+            var tongue = scene.CreateObject("Flame", root);
+            tongue.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * reach, 0.09f, MathF.Sin(angle) * reach);
+            tongue.Transform.LocalScale = new Vector3(0.07f, 0.16f + 0.03f * (i % 3), 0.07f);
+            tongue.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Cone;
+                r.Material = new Material(Colour.Lerp(colour, Colour.FromHex("#ffd24a"), 0.3f + 0.1f * (i % 3))) { Emissive = true };
+            });
+            scene.Tweens.PunchScale(tongue.Transform, new Vector3(0.02f, 0.08f, 0.02f), 0.35f + 0.07f * i, vibrato: 3).SetLoops(-1);
+        }
+        var embers = scene.CreateObject("Embers", root);
+        embers.AddComponent<ParticleEffect>(p =>
+        {
+            p.Capacity = 96;
+            p.PlayOnStart = true;
+            p.BurstCount = 12;
+            p.Rate = 28f + 6f * radius;
+            p.Duration = 3600f;
+            p.Lifetime = 0.9f;
+            p.StartSpeed = 1.6f;
+            p.Spread = 18f;
+            p.Radius = radius * 0.9f;
+            p.Gravity = new Vector3(0f, 0.8f, 0f);
+            p.StartColour = Colour.Lerp(colour, Colour.White, 0.25f);
+            p.EndColour = colour.WithAlpha(0f);
+            p.StartSize = 0.3f;
+            p.EndSize = 0.05f;
+            p.Shape = ParticleShape.Cube;
+        });
+    });
+
+    /// <summary>
+    /// A lance of ice for a lane one unit wide (its effect scales it by the lane's width): a long crystal that points
+    /// the way it flies, a glow around it and a trail of frost left in the air behind it.
+    /// </summary>
+    public static Template Lance(string name, Colour colour) => new($"{name}Lance", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var model = scene.CreateObject("Model", root);
+        var shaft = scene.CreateObject("Shaft", model);
+        shaft.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.9f);
+        shaft.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        shaft.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube;
+            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.45f)) { Emissive = true };
+        });
+        var tip = scene.CreateObject("Tip", model);
+        // The cone stands along +y; a quarter turn about x lays it along +z, the nose.
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        tip.Transform.LocalScale = new Vector3(0.24f, 0.4f, 0.24f);
+        tip.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cone;
+            r.Material = new Material(Colour.White) { Emissive = true };
+        });
+        var glow = scene.CreateObject("Glow", model);
+        glow.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1.1f);
+        glow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material = new Material(colour.WithAlpha(0.3f)) { Unlit = true };
+        });
+        var trail = scene.CreateObject("Trail", root);
+        trail.AddComponent<ParticleEffect>(p =>
+        {
+            p.Capacity = 128;
+            p.PlayOnStart = true;
+            p.BurstCount = 0;
+            p.Rate = 90f;
+            p.Duration = 3600f;
+            p.Lifetime = 0.45f;
+            p.StartSpeed = 0.25f;
+            p.Spread = 180f;
+            p.Radius = 0.12f;
+            p.Gravity = new Vector3(0f, -0.6f, 0f);
+            p.StartColour = colour.WithAlpha(0.85f);
+            p.EndColour = Colour.White.WithAlpha(0f);
+            p.StartSize = 0.2f;
+            p.EndSize = 0.02f;
+            p.Shape = ParticleShape.Cube;
+        });
+        root.AddComponent<TravelFacing>(f => f.model = model.Transform);
+    });
+
+    /// <summary>Shards bursting from an enemy struck by a lance, and a flash on its body that shrinks away.</summary>
+    public static Template LanceHit(string name, Colour colour) => new($"{name}Hit", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var flash = scene.CreateObject("Flash", root);
+        flash.Transform.LocalScale = new Vector3(1.1f);
+        flash.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.5f).WithAlpha(0.7f)) { Emissive = true };
+        });
+        scene.Tweens.ScaleTo(flash.Transform, Vector3.Zero, 0.25f).SetEase(Ease.InQuad);
+        var shards = scene.CreateObject("Shards", root);
+        shards.AddComponent<ParticleEffect>(p =>
+        {
+            p.PlayOnStart = true;
+            p.BurstCount = 24;
+            p.Rate = 0f;
+            p.Duration = 0f;
+            p.Lifetime = 0.55f;
+            p.StartSpeed = 4f;
+            p.Spread = 180f;
+            p.Radius = 0.2f;
+            p.Gravity = new Vector3(0f, -9f, 0f);
+            p.StartColour = Colour.Lerp(colour, Colour.White, 0.3f);
+            p.EndColour = colour.WithAlpha(0f);
+            p.StartSize = 0.16f;
+            p.EndSize = 0.03f;
+            p.Shape = ParticleShape.Cube;
+        });
+    });
+
+    /// <summary>
+    /// A burning rock for an area one unit across (its effect scales it by the area's diameter), trailing fire and
+    /// smoke in the air behind it. <paramref name="radius"/> is the area's radius in world units, for the trail.
+    /// </summary>
+    public static Template FallingObject(string name, Colour colour, float radius) => new($"{name}Rock", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var rock = scene.CreateObject("Rock", root);
+        rock.Transform.LocalScale = new Vector3(0.3f, 0.27f, 0.32f);
+        rock.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        rock.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material = new Material(Colour.FromHex("#4a2c22"));
+        });
+        foreach (var (at, size) in new[] { (new Vector3(0.09f, 0.05f, -0.03f), 0.19f), (new Vector3(-0.07f, -0.06f, 0.06f), 0.17f) })
+        {
+            var lump = scene.CreateObject("Lump", root);
+            lump.Transform.LocalPosition = at;
+            lump.Transform.LocalScale = new Vector3(size, size * 0.85f, size);
+            lump.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Sphere;
+                r.Material = new Material(Colour.FromHex("#3a2119"));
+            });
+        }
+        var heat = scene.CreateObject("Heat", root);
+        heat.Transform.LocalScale = new Vector3(0.42f);
+        heat.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material = new Material(colour.WithAlpha(0.45f)) { Emissive = true };
+        });
+        scene.Tweens.PunchScale(heat.Transform, new Vector3(0.06f), 0.5f, vibrato: 4).SetLoops(-1);
+        var fire = scene.CreateObject("Fire", root);
+        fire.AddComponent<ParticleEffect>(p =>
+        {
+            p.Capacity = 160;
+            p.PlayOnStart = true;
+            p.BurstCount = 0;
+            p.Rate = 150f;
+            p.Duration = 3600f;
+            p.Lifetime = 0.6f;
+            p.StartSpeed = 0.6f;
+            p.Spread = 180f;
+            p.Radius = radius * 0.22f;
+            p.Gravity = new Vector3(0f, 1.5f, 0f);
+            p.StartColour = Colour.Lerp(colour, Colour.FromHex("#ffe08a"), 0.5f);
+            p.EndColour = Colour.FromHex("#3a3a3a").WithAlpha(0f);
+            p.StartSize = 0.16f * radius;
+            p.EndSize = 0.05f * radius;
+            p.Shape = ParticleShape.Sphere;
+        });
+    });
+
+    /// <summary>
+    /// The landing zone one unit across (its effect scales it by the area's diameter): a steady rim and a fill that
+    /// grows from the centre to the rim over <paramref name="fallSeconds"/>, so the moment of impact can be read.
+    /// </summary>
+    public static Template LandingMarker(string name, Colour colour, float fallSeconds) => new($"{name}Marker", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var rim = scene.CreateObject("Rim", root);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        rim.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Rim;
+            r.Material = new Material(colour.WithAlpha(0.9f)) { Unlit = true };
+        });
+        var fill = scene.CreateObject("Fill", root);
+        fill.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        fill.Transform.LocalScale = new Vector3(0.05f, 1f, 0.05f);
+        fill.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Disc;
+            r.Material = new Material(colour.WithAlpha(0.35f)) { Unlit = true };
+        });
+        scene.Tweens.ScaleTo(fill.Transform, Vector3.One, fallSeconds).SetEase(Ease.Linear);
+    });
+
+    /// <summary>
+    /// The impact for an area one unit across (its effect scales it by the area's diameter): a blinding dome that
+    /// sinks away, a shock ring running out over the ground and debris thrown up. <paramref name="radius"/> is the
+    /// area's radius in world units, for the debris.
+    /// </summary>
+    public static Template Impact(string name, Colour colour, float radius) => new($"{name}Impact", root =>
+    {
+        root.Layer = GameLayers.Effects;
+        var scene = root.Scene;
+        var dome = scene.CreateObject("Dome", root);
+        dome.Transform.LocalScale = new Vector3(0.6f, 0.3f, 0.6f);
+        dome.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Sphere;
+            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.4f).WithAlpha(0.85f)) { Emissive = true };
+        });
+        scene.Tweens.ScaleTo(dome.Transform, Vector3.Zero, 0.35f).SetEase(Ease.InCubic);
+        var ring = scene.CreateObject("Shock", root);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        ring.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
+        ring.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Rim;
+            r.Material = new Material(colour.WithAlpha(0.9f)) { Emissive = true };
+        });
+        scene.Tweens.ScaleTo(ring.Transform, new Vector3(1.25f, 1f, 1.25f), 0.45f).SetEase(Ease.OutQuad);
+        var debris = scene.CreateObject("Debris", root);
+        debris.AddComponent<ParticleEffect>(p =>
+        {
+            p.Capacity = 96;
+            p.PlayOnStart = true;
+            p.BurstCount = 70;
+            p.Rate = 0f;
+            p.Duration = 0f;
+            p.Lifetime = 0.9f;
+            p.StartSpeed = 4f + 1.5f * radius;
+            p.Spread = 65f;
+            p.Radius = radius * 0.4f;
+            p.Gravity = new Vector3(0f, -12f, 0f);
+            p.StartColour = Colour.Lerp(colour, Colour.FromHex("#ffe08a"), 0.4f);
+            p.EndColour = Colour.FromHex("#2b2b2b").WithAlpha(0f);
+            p.StartSize = 0.3f;
+            p.EndSize = 0.06f;
+            p.Shape = ParticleShape.Cube;
+        });
+    });
+
+    /// <summary>The popup: a hidden text label that its controller raises and fades.</summary>
+    public static Template PerfectPopup(string name) => new($"{name}Perfect", root =>
+    {
+        var label = root.Scene.CreateObject("PerfectText", root);
+        var text = label.AddComponent<WorldText>(t => t.Size = 0.9f);
+        label.SetActive(false);
+        root.AddComponent<PerfectUIController>(c => c.perfectText = text);
+    });
+}

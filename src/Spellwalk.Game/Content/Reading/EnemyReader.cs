@@ -1,0 +1,70 @@
+using DataAssets;
+using Spellwalk.Engine.Rendering;
+
+namespace Content.Reading;
+
+/// <summary>Reads and checks enemies/KIND.json: one kind of enemy each.</summary>
+internal static class EnemyReader
+{
+    public const string Folder = "enemies";
+
+    private static readonly string[] Shapes = ["capsule", "cube", "cylinder", "sphere"];
+
+    private static readonly Colour DefaultBody = Colour.FromHex("#8a8a8a");
+    private static readonly Colour DefaultLimbs = Colour.FromHex("#5a5a5a");
+
+    /// <summary>Every kind in the enemies folder, by name; a folder without any is no fault (levels then place none).</summary>
+    public static Dictionary<string, EnemyData> ReadAll(string dir, List<string> faults)
+    {
+        var kinds = new Dictionary<string, EnemyData>(StringComparer.Ordinal);
+        var folder = Path.Combine(dir, Folder);
+        if (!Directory.Exists(folder))
+            return kinds;
+        // Folders named like a file are listed too, so that Open reports them instead of the kind going missing.
+        var files = Directory.GetFileSystemEntries(folder, "*.json");
+        System.Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!ContentLoader.IsPlainName(name))
+            {
+                faults.Add($"{Folder}/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
+                continue;
+            }
+            if (Read(dir, name, faults) is { } data)
+                kinds.Add(name, data);
+        }
+        return kinds;
+    }
+
+    public static EnemyData? Read(string dir, string name, List<string> faults)
+    {
+        var file = ContentFile.Open(dir, $"{Folder}/{name}.json", faults);
+        if (file is null)
+            return null;
+        var root = file.Root;
+        var before = faults.Count;
+        var data = new EnemyData
+        {
+            name = name,
+            Health = file.Float(root, "", "health", min: 0.001f),
+            MoveSpeed = file.Float(root, "", "moveSpeed", min: 0f),
+            AgroRange = file.Float(root, "", "agroRange", min: 0f),
+            AttackRange = file.Float(root, "", "attackRange", min: 0f),
+            // A cycle of no length would hit the mage every frame.
+            AttackSpeed = file.Float(root, "", "attackSpeed", min: 0.05f),
+            AttackDamage = file.Float(root, "", "attackDamage", min: 0f),
+            modelSize = file.Float(root, "", "size", min: 0.3f, max: 8f),
+            modelMesh = file.Choice(root, "", "bodyShape", Shapes, "capsule") switch
+            {
+                "cube" => Mesh.Cube,
+                "cylinder" => Mesh.Cylinder,
+                "sphere" => Mesh.Sphere,
+                _ => Mesh.Capsule,
+            },
+            bodyColour = file.Colour(root, "", "bodyColour", DefaultBody),
+            limbColour = file.Colour(root, "", "limbColour", DefaultLimbs),
+        };
+        return faults.Count > before ? null : data;
+    }
+}
