@@ -191,6 +191,12 @@ internal static class Program
                 errors.WriteLine(fault);
             return ExitCodes.BadContent;
         }
+        catch (Spellwalk.Engine.Replays.ReplayException e)
+        {
+            // Only writing one can fail out here (--record, or a fuzz run's replay); reading one is refused earlier.
+            errors.WriteLine(e.Message);
+            return ExitCodes.BadData;
+        }
         catch (DataFileException e)
         {
             errors.WriteLine(e.Message);
@@ -222,6 +228,8 @@ internal static class Program
             return "--soak needs a positive number of level ends.";
         if (options.Record is not null && options.Scene != GameScene)
             return "--record records the game: drop --scene.";
+        if (options.Record is { } record && (string.IsNullOrWhiteSpace(record) || Directory.Exists(record)))
+            return $"--record: expects a file path to write the replay to, not '{record}'.";
         if (options.Screenshot is { } shot && !options.Validate)
             return ScreenshotPath.Problem(shot);
         return null;

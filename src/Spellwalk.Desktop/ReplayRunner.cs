@@ -58,17 +58,27 @@ internal static class ReplayRunner
         using var session = GameSession.Create(options);
         using var sink = LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, echo: verbose);
         var player = new ReplayPlayer(session.Scene, replay);
-        while (player.Step())
-        {
-        }
         result = player;
+        try
+        {
+            while (player.Step())
+            {
+            }
+        }
+        catch (Exception e)
+        {
+            // A fuzz run's replay may end in the frame that threw: playing it throws there again, which is the point.
+            Console.Error.WriteLine($"replay: frame {player.FramesPlayed + 1} threw {e}");
+            result = null;
+            return ExitCodes.ReplayDiffers;
+        }
         return ExitCodes.Ok;
     }
 
     private static int Report(ReplayPlayer player, string file, bool verify, TextWriter output, TextWriter errors)
     {
         var replay = player.Replay;
-        var hash = player.LastHash is { } h ? Hex(h) : "none";
+        var hash = player.FinalHash is { } h ? Hex(h) : "none";
         if (player.FramesPlayed < replay.Frames.Count)
         {
             errors.WriteLine($"replay {file}: stopped after {player.FramesPlayed} of {replay.Frames.Count} frames (the window closed)");

@@ -53,16 +53,26 @@ public sealed class Replay
         _checkpoints.Add(new ReplayCheckpoint(frame, hash));
     }
 
-    /// <summary>Writes the replay to <paramref name="path"/>, creating its folder; the file appears whole or not at all.</summary>
+    /// <summary>
+    /// Writes the replay to <paramref name="path"/>, creating its folder; the file appears whole or not at all. Throws
+    /// <see cref="ReplayException"/> with one line when it cannot be written.
+    /// </summary>
     public void Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
-            Directory.CreateDirectory(folder);
-        var temporary = full + ".partial";
-        using (var file = File.Create(temporary))
-            Write(file);
-        File.Move(temporary, full, overwrite: true);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
+            var temporary = full + ".partial";
+            using (var file = File.Create(temporary))
+                Write(file);
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayException($"{path}: cannot write the replay ({e.Message})", e);
+        }
     }
 
     /// <summary>Writes the replay to <paramref name="stream"/>.</summary>

@@ -38,8 +38,8 @@ public sealed class ReplayPlayer
     /// <summary>The first checkpoint whose hash differed, with the hash this playback had there; null while all agree.</summary>
     public (ReplayCheckpoint Recorded, ulong Played)? FirstDifference { get; private set; }
 
-    /// <summary>The state hash at the last checkpoint played.</summary>
-    public ulong? LastHash { get; private set; }
+    /// <summary>The state hash after the last frame, once every frame has been played.</summary>
+    public ulong? FinalHash { get; private set; }
 
     /// <summary>Feeds one recorded frame to <paramref name="scene"/> as its host would before the tick.</summary>
     public static void Feed(Scene scene, in ReplayFrame frame)
@@ -80,10 +80,15 @@ public sealed class ReplayPlayer
         while (_nextCheckpoint < checkpoints.Count && checkpoints[_nextCheckpoint].Frame < FramesPlayed)
             _nextCheckpoint++;
         if (_nextCheckpoint >= checkpoints.Count || checkpoints[_nextCheckpoint].Frame != FramesPlayed)
+        {
+            if (IsDone)
+                FinalHash = StateHash.Of(_scene);
             return;
+        }
         var recorded = checkpoints[_nextCheckpoint++];
         var played = StateHash.Of(_scene);
-        LastHash = played;
+        if (IsDone)
+            FinalHash = played;
         if (played == recorded.Hash)
         {
             if (FirstDifference is null)
