@@ -92,7 +92,7 @@ internal static class ReplayRunner
         if (player.FirstDifference is { } d)
         {
             errors.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"replay {file}: differs at frame {d.Recorded.Frame} (recorded {Hex(d.Recorded.Hash)}, played {Hex(d.Played)}); the last checkpoint that agreed was frame {player.LastAgreedFrame}"));
+                $"replay {file}: differs at frame {d.Recorded.Frame} (recorded state {Hex(d.Recorded.Hash)}, played {Hex(d.Played)}); the last frame that agreed was {player.LastAgreedFrame}"));
             return ExitCodes.ReplayDiffers;
         }
         output.WriteLine($"replay {file}: verified, all {replay.Checkpoints.Count} checkpoints agree");

@@ -15,8 +15,11 @@ public sealed class Replay
     /// <summary>The format this build writes; a file of a higher version is refused.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>Frames between two checkpoints a recorder writes.</summary>
-    public const int DefaultCheckpointInterval = 60;
+    /// <summary>
+    /// Frames between two checkpoints a recorder writes: every frame, so a playback names the very frame it parts
+    /// at (about 30 µs and 8 bytes a frame).
+    /// </summary>
+    public const int DefaultCheckpointInterval = 1;
 
     // More fingers than any screen reports: a count above it is damage, not a frame.
     private const int MaxContacts = 64;

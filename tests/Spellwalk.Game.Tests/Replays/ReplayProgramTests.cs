@@ -29,7 +29,7 @@ public sealed class ReplayProgramTests : IDisposable
 
         Assert.True(verified.ExitCode == 0, verified.Output + verified.Errors);
         Assert.Contains("15000 frames", verified.Output);
-        Assert.Contains("verified, all 250 checkpoints agree", verified.Output);
+        Assert.Contains("verified, all 15000 checkpoints agree", verified.Output);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_run_plays_back_to_the_same_state_and_a_changed_input_is_named_by_its_first_checkpoint()
+    public void A_recorded_run_plays_back_to_the_same_state_and_a_changed_input_is_named_by_the_frame_it_changed()
     {
         // Stored progress at the start is part of the run: the second pool level, not the tutorial.
         var (replay, level, casts) = Record(storedLevel: 2);
@@ -37,10 +37,11 @@ public sealed class ReplayTests : IDisposable
         ((List<ReplayFrame>)changed.Frames)[press] = changed.Frames[press] with { Input = changed.Frames[press].Input with { ButtonsPressed = MouseButtons.None, ButtonsHeld = MouseButtons.None } };
         var (differs, _) = Play(changed);
 
+        // Frames count from 1, so the press at index "press" is frame press + 1. A press on a slot shows nothing by
+        // itself; the drag's first step, a frame later, would have moved the icon: that is the first frame to differ.
         Assert.NotNull(differs.FirstDifference);
-        var firstAfter = replay.Checkpoints.First(c => c.Frame > press).Frame;
-        Assert.Equal(firstAfter, differs.FirstDifference!.Value.Recorded.Frame);
-        Assert.Equal(firstAfter - Replay.DefaultCheckpointInterval, differs.LastAgreedFrame);
+        Assert.Equal(press + 2, differs.FirstDifference!.Value.Recorded.Frame);
+        Assert.Equal(press + 1, differs.LastAgreedFrame);
     }
 
     private const int CastFrom = 120;
