@@ -23,6 +23,9 @@ internal sealed record DesktopOptions
 
     public bool? StopOnCasting { get; init; }
 
+    /// <summary>No sound this run (the stored mute switch is left alone).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The scene to open: "game", or a scene made for looking at one part (see <see cref="Program"/>).</summary>
     public string Scene { get; init; } = Program.GameScene;
 

@@ -34,6 +34,7 @@ internal static class Program
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fps = new Option<int>("--fps") { Description = "Frame rate the window holds; 0 draws as fast as it can (for measuring).", DefaultValueFactory = _ => 60, HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = $"Echo the debug log (always written to {LogSink.FileName} in the data folder) on the console." };
+        var mute = new Option<bool>("--mute") { Description = "No sound this run (the idle screen's switch stays as stored)." };
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
         var record = new Option<string?>("--record") { Description = "Write a replay of the run to this file (headless or in the window).", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play this replay back, frame for frame, and print the state hash (in the window unless --headless).", HelpName = "FILE" };
@@ -63,7 +64,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            verbose, exportIcon, record, replay, verify, fuzz, soak,
+            verbose, mute, exportIcon, record, replay, verify, fuzz, soak,
         };
         root.SetAction(parsed =>
         {
@@ -89,6 +90,7 @@ internal static class Program
                 Scene = parsed.GetValue(scene) ?? GameScene,
                 TargetFps = parsed.GetValue(fps),
                 Verbose = parsed.GetValue(verbose),
+                Mute = parsed.GetValue(mute),
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
                 Verify = parsed.GetValue(verify),
@@ -178,6 +180,7 @@ internal static class Program
                 Seed = options.Seed,
                 AutoPlay = options.AutoPlay,
                 StopOnCasting = options.StopOnCasting,
+                Mute = options.Mute,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };

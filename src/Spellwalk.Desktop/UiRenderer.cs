@@ -14,7 +14,8 @@ namespace Spellwalk.Desktop;
 /// <summary>
 /// Draws the scene's canvases after the 3D scene: world-space panels (health bars) projected through the camera, then
 /// the screen-space HUD on top, each group in sort order and each canvas in hierarchy order. Images are textured
-/// quads (so radial fills are true pies of the sprite), text uses the default font scaled to the font size.
+/// quads (so radial fills are true pies of the sprite), text goes through the <see cref="TextPainter"/>. Between the
+/// two, the slow-motion tint darkens the screen's edges while time runs slow.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -23,9 +24,13 @@ internal sealed class UiRenderer : IDisposable
     private const int DrawModeQuads = 0x0007;
 
     private readonly SpriteTextures _textures = new();
+    private readonly TextPainter _text;
+    private readonly ScreenTint _tint = new();
     private readonly List<CanvasGraphic> _graphics = [];
     private readonly List<Vector2> _fan = [];
     private readonly ConditionalWeakTable<UiText, TextBytes> _textBytes = [];
+
+    public UiRenderer(TextPainter text) => _text = text;
 
     public void Draw(Scene scene, Camera3D camera, int screenWidth, int screenHeight)
     {
@@ -43,6 +48,7 @@ internal sealed class UiRenderer : IDisposable
             if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
                 DrawCanvas(canvases[i], camera, screenWidth, screenHeight);
         }
+        _tint.Draw(scene.Clock.TimeScale, screenWidth, screenHeight);
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
@@ -52,7 +58,11 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _tint.Dispose();
+        _textures.Dispose();
+    }
 
     private void DrawCanvas(Canvas canvas, Camera3D camera, int width, int height)
     {
@@ -124,14 +134,11 @@ internal sealed class UiRenderer : IDisposable
         var size = projection.PixelsFor(rect.Center, text.FontSize * scale);
         if (size < 1f)
             return;
-        var font = Raylib.GetFontDefault();
-        // The default font is 10 px tall; raylib spaces its glyphs a tenth of the size apart.
-        var spacing = size / 10f;
         fixed (byte* utf8 = bytes)
         {
-            var measured = Raylib.MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+            var measured = _text.Measure((sbyte*)utf8, size);
             var position = Align(text.Alignment, box, measured);
-            Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, spacing, ToColor(text.Colour));
+            _text.Draw((sbyte*)utf8, position, size, ToColor(text.Colour));
         }
     }
 

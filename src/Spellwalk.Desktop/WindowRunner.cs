@@ -5,6 +5,7 @@ using Content.Reading;
 using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
+using Spellwalk.Desktop.UiDrawing;
 using Spellwalk.Engine.Replays;
 using Spellwalk.Engine.Scenes;
 
@@ -68,10 +69,12 @@ internal static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            using var renderer = new SceneRenderer();
-            using var ui = new UiRenderer();
+            using var text = TextPainter.Load(scene.Log);
+            using var audio = AudioPlayback.Open(scene);
+            using var renderer = new SceneRenderer(text);
+            using var ui = new UiRenderer(text);
             using var clicks = X11Clicks.Open();
-            var frames = Loop(options, scene, renderer, ui, clicks, log, recorder, player);
+            var frames = Loop(options, scene, renderer, ui, audio, clicks, log, recorder, player);
             if (recorder is not null)
             {
                 recorder.Save(options.Record!);
@@ -90,7 +93,7 @@ internal static class WindowRunner
     }
 
     // Returns the frames it ran.
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, X11Clicks? clicks, TextWriter log, ReplayRecorder? recorder, ReplayPlayer? player)
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, AudioPlayback audio, X11Clicks? clicks, TextWriter log, ReplayRecorder? recorder, ReplayPlayer? player)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -98,6 +101,7 @@ internal static class WindowRunner
 
         void DrawScene(Scene s)
         {
+            audio.Update(s);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             if (width <= 0 || height <= 0)

@@ -20,7 +20,7 @@ public sealed class GameFixture : IDisposable
     private readonly bool _ownsDataDirectory;
 
     public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false,
-        int screenWidth = 540, int screenHeight = 960)
+        int screenWidth = 540, int screenHeight = 960, bool mute = false)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -33,6 +33,7 @@ public sealed class GameFixture : IDisposable
             AutoPlay = autoPlay,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Mute = mute,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)

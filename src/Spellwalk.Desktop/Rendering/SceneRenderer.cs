@@ -32,10 +32,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, Component Drawable)> _transparent = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly List<WorldText> _texts = [];
+    private readonly TextPainter _text;
     private byte[] _utf8 = new byte[256];
 
-    public SceneRenderer()
+    public SceneRenderer(TextPainter text)
     {
+        _text = text;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         // Sprites go through Raylib's own textured, unlit shader.
@@ -122,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(in MeshCache.Entry entry, Matrix4x4 model, EngineMaterial material)
     {
         _shader.SetShading(material.Emissive ? Emissive : material.Unlit ? Unlit : Lit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(material.MainColour);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(material.DrawnColour);
         Raylib.DrawMesh(entry.Mesh, _material, RaylibConvert.ToRaylib(model));
     }
 
@@ -170,7 +172,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var at = camera.WorldToScreenPoint(text.Transform.Position, screenSize);
         if (at.Z <= camera.Near)
             return;
-        var fontSize = text.Size * text.Transform.LossyScale.Y * camera.PixelsPerUnitAt(at.Z, height);
+        var scale = text.Transform.LossyScale.Y;
+        var fontSize = MathF.Max(text.Size * scale * camera.PixelsPerUnitAt(at.Z, height), text.MinPixels * MathF.Min(scale, 1f));
         if (fontSize < 1f)
             return;
 
@@ -179,13 +182,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _utf8 = new byte[Math.Max(length, _utf8.Length * 2)];
         var written = Encoding.UTF8.GetBytes(text.Text, _utf8);
         _utf8[written] = 0;
-        var font = Raylib.GetFontDefault();
-        var spacing = fontSize / 10f;
         fixed (byte* utf8 = _utf8)
         {
-            var size = Raylib.MeasureTextEx(font, (sbyte*)utf8, fontSize, spacing);
-            var origin = new Vector2(at.X - size.X / 2f, at.Y - size.Y / 2f);
-            Raylib.DrawTextEx(font, (sbyte*)utf8, origin, fontSize, spacing, RaylibConvert.ToColor(text.Colour));
+            var size = _text.Measure((sbyte*)utf8, fontSize);
+            var origin = new Vector2(MathF.Round(at.X - size.X / 2f), MathF.Round(at.Y - size.Y / 2f));
+            _text.Draw((sbyte*)utf8, origin, fontSize, RaylibConvert.ToColor(text.Colour));
         }
     }
 }

@@ -22,6 +22,12 @@ public sealed class Material
     /// <summary>Drawn in its plain colour, ignoring the light (indicators, markers).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Share of white mixed into the drawn colour, 0 (none) to 1 (pure white): a hit flash, leaving <see cref="MainColour"/> alone.</summary>
+    public float Flash { get; set; }
+
+    /// <summary>The colour the host draws: <see cref="MainColour"/> with <see cref="Flash"/> of white mixed in.</summary>
+    public Colour DrawnColour => Flash <= 0f ? MainColour : Colour.Lerp(MainColour, Colour.White with { A = MainColour.A }, MathF.Min(Flash, 1f));
+
     /// <summary>A new material with the same values.</summary>
-    public Material Clone() => new(MainColour) { Emissive = Emissive, Unlit = Unlit };
+    public Material Clone() => new(MainColour) { Emissive = Emissive, Unlit = Unlit, Flash = Flash };
 }

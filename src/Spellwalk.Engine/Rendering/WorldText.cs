@@ -16,4 +16,7 @@ public sealed class WorldText : Component
 
     /// <summary>Height of a line of text, in world units (scaled by the object's scale on y).</summary>
     public float Size { get; set; } = 0.5f;
+
+    /// <summary>Smallest height on screen in pixels, so far-away popups stay readable; 0 lets it shrink freely.</summary>
+    public float MinPixels { get; set; }
 }

@@ -1,4 +1,5 @@
 using Spellwalk.Engine.Animation;
+using Spellwalk.Engine.Audio;
 using Spellwalk.Engine.Diagnostics;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
@@ -80,6 +81,9 @@ public sealed partial class Scene : IDisposable
 
     /// <summary>Keyboard, mouse and pointer state of this frame, fed by the host or a test.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The scene's sound bank, the playbacks asked for and the mute switch; a host with a device plays them.</summary>
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>Where the host saves what the window shows; null without a window.</summary>
     public IScreenCapture? ScreenCapture { get; set; }

@@ -79,6 +79,7 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         // Saturating: the game never resets the total, so at the top it stays full instead of wrapping.
         CoinCount = (int)Math.Clamp((long)CoinCount + coinValue, int.MinValue, int.MaxValue);
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
+        Scene.Audio.Play(Content.Building.SoundBankBuilder.Coin, 0.7f);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
             .SetEase(ease).SetId(id);

@@ -42,6 +42,12 @@ public sealed class EnemyData
     /// <summary>Colour of the arms and legs.</summary>
     public Colour limbColour = Colour.White;
 
+    /// <summary>What the model wears on top: "none", "helmet", "horns" or "pauldrons".</summary>
+    public string crest = "none";
+
+    /// <summary>Colour of the crest.</summary>
+    public Colour crestColour = Colour.White;
+
     /// <summary>Height of the model in world units; the rig is scaled to it.</summary>
     public float modelSize = 1.8f;
 }

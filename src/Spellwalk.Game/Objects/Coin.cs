@@ -24,6 +24,7 @@ public sealed class Coin : Component, ITriggerEnterHandler
         if (other.Tag != "Player")
             return;
         UIController.Instance.CoinPickup(coinValue);
+        Scene.FindFirstActive<CoinFlightController>()?.Launch(Transform.Position);
         Scene.Destroy(SceneObject);
     }
 }

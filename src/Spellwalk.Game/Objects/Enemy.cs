@@ -17,6 +17,9 @@ namespace Objects;
 /// </summary>
 public sealed class Enemy : Agent, IElementalAlignment
 {
+    private static readonly Colour HitColour = Colour.FromHex("#fff3c4");
+    private static readonly Colour KillColour = Colour.FromHex("#ffb13d");
+
     internal EnemyData enemyData = null!;
 
     /// <summary>The record of the last status put on the enemy; null until then.</summary>
@@ -38,6 +41,11 @@ public sealed class Enemy : Agent, IElementalAlignment
     private readonly List<MeshRenderer> _renderers = [];
     private static readonly Colour FrostTint = Colour.FromHex("#d8f3ff");
     internal Template coinPrefab = null!;
+
+    /// <summary>The floating number a hit shows; null shows none.</summary>
+    internal Template? damageNumberPrefab;
+
+    private int _hits;
 
     /// <summary>Played by the ragdoll when the body sinks into the water.</summary>
     public ParticleEffect splashParticle = null!;
@@ -76,7 +84,16 @@ public sealed class Enemy : Agent, IElementalAlignment
     /// <summary>The agent's rule, then one coin at the first death, facing the mage, under the level object.</summary>
     public override void Damage(float value)
     {
+        var wasAlive = _currentHealth > 0f;
         base.Damage(value);
+        if (wasAlive && value > 0f)
+        {
+            // A slightly different pitch per enemy, so a crowd hit at once does not sound like one thump.
+            var pitch = 0.9f + SceneObject.InstanceId % 5 * 0.05f;
+            Scene.Audio.Play(_currentHealth == 0f ? Content.Building.SoundBankBuilder.EnemyDeath : Content.Building.SoundBankBuilder.Hit, 0.8f, pitch);
+            HitFlash();
+            ShowDamage(value, _currentHealth == 0f);
+        }
         if (_currentHealth != 0f || isDead)
             return;
         var position = parent.Position;
@@ -85,6 +102,7 @@ public sealed class Enemy : Agent, IElementalAlignment
         var coin = Scene.Instantiate(coinPrefab, LevelManager.Instance.currentLevel);
         coin.Transform.SetPositionAndRotation(position, rotation);
         isDead = true;
+        Darken();
         // At once rather than at the ragdoll's first tick: the push of the blow that killed it must move the body.
         LetBodiesGo();
     }
@@ -161,6 +179,45 @@ public sealed class Enemy : Agent, IElementalAlignment
         InitAgent();
         PlayAnimation(EnemyAnimIdle, true);
         HpBarController.Init(_currentHealth);
+    }
+
+    // The parts past the two the death flash greys keep their hue, darker: a fallen enemy still reads as its kind.
+    private void Darken()
+    {
+        var materials = _meshRenderer.materials;
+        for (var i = 2; i < materials.Length; i++)
+        {
+            var m = materials[i];
+            var c = m.MainColour;
+            var to = new Colour(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A);
+            m.Emissive = false;
+            Scene.Tweens.To(() => m.MainColour, v => m.MainColour = v, to, 0.3f).SetTarget(this);
+        }
+    }
+
+    // The model flares white and settles back; a flash of its own, so the death flash's colours are left alone.
+    private void HitFlash()
+    {
+        var materials = _meshRenderer.materials;
+        foreach (var m in materials)
+            m.Flash = 1f;
+        Scene.Tweens.To(() => 1f, f =>
+        {
+            foreach (var m in materials)
+                m.Flash = f;
+        }, 0f, 0.18f).SetEase(Ease.OutQuad).SetTarget(this);
+    }
+
+    // Above the head, each hit a little to the side of the one before, so quick hits do not print over each other.
+    private void ShowDamage(float value, bool killing)
+    {
+        if (damageNumberPrefab is null || !LevelManager.Instance.currentLevel.IsAlive())
+            return;
+        var side = (_hits++ % 3 - 1) * 0.45f;
+        var number = Scene.Instantiate(damageNumberPrefab, LevelManager.Instance.currentLevel);
+        var across = parent.TransformDirection(Vector3.UnitX);
+        var at = ParentBodyPosition + new Vector3(0f, enemyData.modelSize * 0.75f, 0f) + across * side;
+        number.GetComponent<DamageNumber>()!.Init(value, killing ? KillColour : HitColour, killing, at);
     }
 
     // Each limb hangs from the main body at its joint as it stands now; done once.

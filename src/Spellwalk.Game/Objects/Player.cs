@@ -31,7 +31,12 @@ public sealed class Player : Agent, IActionListener
     public override void Damage(float value)
     {
         if (value > 0f && _currentHealth > 0f)
+        {
             HpBarController.Decrease(value);
+            // The model does not flash; the screen's edges and a low thud tell the player instead.
+            Scene.FindFirstActive<HurtFlashController>()?.Flash();
+            Scene.Audio.Play(Content.Building.SoundBankBuilder.Hit, 1f, 0.7f);
+        }
         _currentHealth = MathF.Max(_currentHealth - value, 0f);
         if (_currentHealth == 0f)
             GameManager.Instance.game!.Lose();

@@ -85,6 +85,7 @@ public sealed class Spell : Component
         var instance = effect.MakeInstance();
         currentEffectInstances.Add(instance);
         instance.Cast(this, spellType, agent, castPosition);
+        Scene.Audio.Play(Content.Building.SoundBankBuilder.Cast);
         spellIcon.SpellCasted(effect.cooldown);
         ToggleSpellGhost(false);
     }

@@ -23,6 +23,9 @@ public sealed record GameSessionOptions
     /// <summary>Overrides the authored casting mode: true halts the mage while a spell is held, false slows time.</summary>
     public bool? StopOnCasting { get; init; }
 
+    /// <summary>Silences this run without touching the stored mute switch.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Screen size in pixels the HUD lays itself out for.</summary>
     public int ScreenWidth { get; init; } = 540;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Content;
 using Content.Building;
 using Content.Reading;
+using Controllers;
 using Managers;
 using Objects;
 using Spellwalk.Engine.Rendering;
@@ -28,8 +29,20 @@ internal static class HudBuilder
     private static readonly Colour Ink = Colour.FromHex("#ffffff");
     private static readonly Colour Shade = new(0.05f, 0.07f, 0.12f, 0.45f);
 
+    // Panels, ribbons and buttons get tiles of their own shape, so their corners stay round rather than stretched.
+    private sealed record Tiles(Sprite Panel, Sprite Ribbon, Sprite Button)
+    {
+        public static Tiles Paint() => new(
+            IconPainter.PaintTile("panel", 256, 256, 44f),
+            IconPainter.PaintTile("ribbon", 392, 60, 22f),
+            IconPainter.PaintTile("button", 300, 85, 30f));
+    }
+
     /// <summary>What the HUD hands to the managers and the developer tools.</summary>
-    public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface);
+    public sealed record Hud(UIManager Manager, Button[] PlayControls, SceneObject InputSurface, MuteToggle Mute);
+
+    /// <summary>The idle screen's sound switch: its control, glyph and label.</summary>
+    public sealed record MuteToggle(Button Control, Image Glyph, Text Label);
 
     public static Hud Build(Scene scene, SettingsStore settings, Action play)
     {
@@ -43,6 +56,7 @@ internal static class HudBuilder
         });
         var root = canvasObject;
         var tile = IconPainter.PaintTile("tile", 96, 96, 30f);
+        var tiles = Tiles.Paint();
 
         // Caption.
         var captionBack = Element(scene, root, "LevelCaption");
@@ -86,7 +100,7 @@ internal static class HudBuilder
         // Spell slots.
         var holder = Element(scene, surface, "SpellHolder");
         var holderRect = holder.GetComponent<RectTransform>()!;
-        holderRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(SlotSize * 2f, 260f));
+        holderRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(SlotSize * 2f, 236f));
         holder.AddComponent<Image>(i =>
         {
             i.Sprite = tile;
@@ -97,23 +111,33 @@ internal static class HudBuilder
         for (var i = 0; i < slots.Length; i++)
             slots[i] = Slot(scene, holder, i);
 
+        CoinFlights(scene, root, coinIcon.GetComponent<RectTransform>()!);
+        HurtFlash(scene, root);
+
         // Screens, over the rest.
         var idle = Screen(scene, root, "IdleScreen");
         // A clear image over the whole screen: a tap anywhere on the idle screen is a tap on its control.
         idle.AddComponent<Image>(i => i.Colour = Colour.Clear);
         var tapToPlay = idle.AddComponent<Button>();
         tapToPlay.OnClick += play;
+        var mute = MuteControl(scene, idle, tile);
         var hint = Element(scene, idle, "TapToPlay");
-        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 150f));
+        hint.AddComponent<Image>(i =>
+        {
+            i.Sprite = tiles.Button;
+            i.Colour = Shade with { A = 0.55f };
+            i.RaycastTarget = false;
+        });
         Label(scene, hint, "Text", "tap to play", 84f);
 
         var playScreen = Screen(scene, root, "PlayScreen");
 
         var win = Screen(scene, root, "WinScreen");
-        var next = EndScreen(scene, win, tile, "Level complete!", "Next level", Colour.FromHex("#43a047"), play);
+        var next = EndScreen(scene, win, tiles, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
 
         var lose = Screen(scene, root, "LoseScreen");
-        var retry = EndScreen(scene, lose, tile, "The mage has fallen", "Retry", Colour.FromHex("#e53935"), play);
+        var retry = EndScreen(scene, lose, tiles, new EndLook("The mage has fallen", "Catch your breath and try again.", "Retry", Colour.FromHex("#e53935"), IconPainter.PaintHeart(), 1), play);
 
         var manager = scene.CreateObject(nameof(UIManager)).AddComponent<UIManager>(m =>
         {
@@ -127,7 +151,81 @@ internal static class HudBuilder
             m.spells = slots;
             m.SpellHolder = holderRect;
         });
-        return new Hud(manager, [tapToPlay, next, retry], surface);
+        foreach (var control in (ReadOnlySpan<Button>)[tapToPlay, next, retry])
+            control.OnClick += () => scene.Audio.Play(SoundBankBuilder.Button);
+        return new Hud(manager, [tapToPlay, next, retry], surface, mute);
+    }
+
+    // Coin pictures that fly from a banked coin into the counter: anchored at the canvas's top left, so their
+    // position is in canvas units from there.
+    private static void CoinFlights(Scene scene, SceneObject root, RectTransform counterIcon)
+    {
+        var holder = Element(scene, root, "CoinFlights");
+        holder.GetComponent<RectTransform>()!.StretchToParent();
+        var coin = IconPainter.PaintCoin();
+        var pictures = new RectTransform[8];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var o = Element(scene, holder, "FlyingCoin");
+            var rect = o.GetComponent<RectTransform>()!;
+            rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(84f, 84f));
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            o.AddComponent<Image>(img =>
+            {
+                img.Sprite = coin;
+                img.RaycastTarget = false;
+            });
+            o.SetActive(false);
+            pictures[i] = rect;
+        }
+        holder.AddComponent<CoinFlightController>(c =>
+        {
+            c.pictures = pictures;
+            c.target = counterIcon;
+        });
+    }
+
+    // Red edges over the battlefield, under the screens, clear until the mage is hit.
+    private static void HurtFlash(Scene scene, SceneObject root)
+    {
+        var o = Element(scene, root, "HurtFlash");
+        o.GetComponent<RectTransform>()!.StretchToParent();
+        var image = o.AddComponent<Image>(i =>
+        {
+            i.Sprite = IconPainter.PaintVignette();
+            i.Colour = Colour.FromHex("#d32f2f").WithAlpha(0f);
+            i.RaycastTarget = false;
+        });
+        o.AddComponent<HurtFlashController>(h => h.edges = image);
+    }
+
+    // Top left of the idle screen, clear of the caption and the counter; it takes its own presses, so a tap on it
+    // does not start the level.
+    private static MuteToggle MuteControl(Scene scene, SceneObject idle, Sprite tile)
+    {
+        var toggle = Element(scene, idle, "MuteToggle");
+        toggle.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(30f, 70f), new Vector2(130f, 130f));
+        toggle.AddComponent<Image>(i =>
+        {
+            i.Sprite = tile;
+            i.Colour = Shade;
+        });
+        var glyphObject = Element(scene, toggle, "Glyph");
+        glyphObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(86f, 86f));
+        var glyph = glyphObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = IconPainter.PaintSpeaker();
+            i.RaycastTarget = false;
+        });
+        var labelObject = Element(scene, toggle, "Label");
+        labelObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 40f));
+        var label = labelObject.AddComponent<Text>(t =>
+        {
+            t.FontSize = 30f;
+            t.Colour = Ink;
+            t.RaycastTarget = false;
+        });
+        return new MuteToggle(toggle.AddComponent<Button>(), glyph, label);
     }
 
     // Slot i sits at 200 (i + 1) from the holder's left edge, so a holder of 200 n + 200 centres n slots.
@@ -166,20 +264,85 @@ internal static class HudBuilder
         return spell;
     }
 
-    private static Button EndScreen(Scene scene, SceneObject screen, Sprite tile, string title, string control, Colour colour, Action play)
+    /// <summary>What sets one end screen apart: its words, its colour and the emblem over the title.</summary>
+    private sealed record EndLook(string Title, string Line, string Control, Colour Colour, Sprite Emblem, int Emblems);
+
+    // A dim over the whole world (bars and hints included), a card in the middle with the emblem, the title on a
+    // ribbon of the screen's colour, a line under it and a raised button.
+    private static Button EndScreen(Scene scene, SceneObject screen, Tiles tiles, EndLook look, Action play)
     {
-        screen.AddComponent<Image>(i => i.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.4f));
-        var heading = Element(scene, screen, "Title");
-        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(1000f, 140f));
-        Label(scene, heading, "Text", title, 92f);
-        var button = Element(scene, screen, control.Replace(" ", "", StringComparison.Ordinal) + "Button");
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(560f, 160f));
-        button.AddComponent<Image>(i =>
+        screen.AddComponent<Image>(i => i.Colour = new Colour(0.02f, 0.03f, 0.08f, 0.78f));
+        var card = Element(scene, screen, "Card");
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(900f, 860f));
+        card.AddComponent<Image>(i =>
         {
-            i.Sprite = tile;
-            i.Colour = colour;
+            i.Sprite = tiles.Panel;
+            i.Colour = new Colour(0.1f, 0.12f, 0.22f, 0.97f);
+            i.RaycastTarget = false;
         });
-        Label(scene, button, "Text", control, 72f);
+        card.AddComponent<PopIn>();
+
+        for (var k = 0; k < look.Emblems; k++)
+        {
+            var side = k - (look.Emblems - 1) / 2f;
+            var big = side == 0f;
+            var emblem = Element(scene, card, "Emblem");
+            var size = big ? 230f : 170f;
+            emblem.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(side * 220f, big ? 40f : 90f), new Vector2(size, size));
+            emblem.AddComponent<Image>(i =>
+            {
+                i.Sprite = look.Emblem;
+                i.RaycastTarget = false;
+            });
+        }
+
+        var ribbon = Element(scene, card, "Ribbon");
+        ribbon.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(980f, 150f));
+        ribbon.AddComponent<Image>(i =>
+        {
+            i.Sprite = tiles.Ribbon;
+            i.Colour = look.Colour;
+            i.RaycastTarget = false;
+        });
+        var heading = Element(scene, ribbon, "Title");
+        heading.GetComponent<RectTransform>()!.StretchToParent();
+        Label(scene, heading, "Text", look.Title, 84f);
+        var line = Element(scene, card, "Line");
+        line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(860f, 80f));
+        Label(scene, line, "Text", look.Line, 46f).Colour = new Colour(0.85f, 0.88f, 0.95f);
+
+        // On the screen itself (over the card's lower part), where the screen's controls are looked up.
+        var button = Element(scene, screen, look.Control.Replace(" ", "", StringComparison.Ordinal) + "Button");
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.48f), new Vector2(0f, 250f), new Vector2(600f, 170f));
+        button.AddComponent<PopIn>();
+        // The darker edge under the face makes it read as something to press.
+        var edge = Element(scene, button, "Edge");
+        edge.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(600f, 170f));
+        edge.AddComponent<Image>(i =>
+        {
+            i.Sprite = tiles.Button;
+            i.Colour = Colour.Lerp(look.Colour, Colour.Black, 0.45f);
+            i.RaycastTarget = false;
+        });
+        var face = Element(scene, button, "Face");
+        face.GetComponent<RectTransform>()!.StretchToParent();
+        face.AddComponent<Image>(i =>
+        {
+            i.Sprite = tiles.Button;
+            i.Colour = look.Colour;
+            i.RaycastTarget = false;
+        });
+        var shine = Element(scene, button, "Shine");
+        shine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(560f, 60f));
+        shine.AddComponent<Image>(i =>
+        {
+            i.Sprite = tiles.Button;
+            i.Colour = Colour.White.WithAlpha(0.18f);
+            i.RaycastTarget = false;
+        });
+        Label(scene, button, "Text", look.Control, 72f);
+        // The press target: the button's own clear image under its parts.
+        button.AddComponent<Image>(i => i.Colour = Colour.Clear);
         var b = button.AddComponent<Button>();
         b.OnClick += play;
         return b;

@@ -20,15 +20,19 @@ namespace Scenes;
 /// </summary>
 public static class PersistentScene
 {
-    private const float CameraHeight = 8.5f;
+    // High and looking down just ahead of the mage, with a wide lens: the mage stands a little below the middle of
+    // the screen, so chasers closing in from behind stay in view above the slot row.
+    private const float CameraHeight = 9f;
     private const float CoinReach = 3.5f;
     private const float CameraBack = 7f;
-    private const float CameraLookAhead = 5f;
+    private const float CameraLookAhead = 3.5f;
+    private const float CameraFieldOfView = 62f;
 
     public static void Build(Scene scene, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
     {
         scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
         scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
+        SoundBankBuilder.AddTo(scene.Audio);
 
         scene.Ui.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
         var hud = HudBuilder.Build(scene, settings, static () => GameManager.Instance.Play());
@@ -55,9 +59,17 @@ public static class PersistentScene
         path.player = MageBuilder.Equip(scene, mage, content.PlayerData);
         // The developer's free camera and screenshots ride the game camera; the rig's drivers pause while it flies.
         rig.FindChild("Main Camera")!.AddComponent<ScreenShotController>(s =>
-            s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!]);
+            s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!, rig.FindChild("Main Camera")!.GetComponent<CameraShake>()!]);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        var sound = scene.CreateObject(nameof(SoundController)).AddComponent<SoundController>(c =>
+        {
+            c.settings = settings;
+            c.mutedForRun = options.Mute;
+            c.toggleLabel = hud.Mute.Label;
+            c.toggleImage = hud.Mute.Glyph;
+        });
+        hud.Mute.Control.OnClick += sound.ToggleMute;
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
@@ -107,7 +119,8 @@ public static class PersistentScene
         var view = scene.CreateObject("Main Camera", rig);
         view.Transform.LocalPosition = new Vector3(0f, CameraHeight, -CameraBack);
         view.Transform.LocalRotation = Transform.LookRotation(new Vector3(0f, -CameraHeight, CameraBack + CameraLookAhead), Vector3.UnitY);
-        view.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        view.AddComponent<Camera>(c => c.FieldOfView = CameraFieldOfView);
+        view.AddComponent<CameraShake>();
         return rig;
     }
 

@@ -41,8 +41,9 @@ public sealed class AgentDamageTests
         var enemy = arena.SpawnStarted(Arena.Kind(health: 20), Far);
         enemy._currentHealth = 5f;
         var materials = enemy._meshRenderer.materials;
-        Assert.Equal(2, materials.Length);
+        Assert.True(materials.Length > 2);
         Assert.NotEqual(Colour.Grey, materials[0].MainColour);
+        var crest = materials[2].MainColour;
 
         enemy.Damage(20f);
         arena.Game.StepUntil(() => !arena.Game.Scene.Tweens.IsTweening(enemy.HpBarController.TweenId), 30);
@@ -50,7 +51,11 @@ public sealed class AgentDamageTests
 
         Assert.Equal(0f, enemy.HpBarController.Fill);
         Assert.False(enemy.HpBarController.IsShown);
-        Assert.All(materials, m => Assert.Equal(Colour.Grey, m.MainColour));
+        Assert.All(materials[..2], m => Assert.Equal(Colour.Grey, m.MainColour));
+        // The rest (crest, eyes) keep their hue, darkened: a fallen enemy still reads as its kind.
+        var dark = materials[2].MainColour;
+        Assert.Equal(crest.R * 0.55f, dark.R, 1e-4f);
+        Assert.Equal(crest.B * 0.55f, dark.B, 1e-4f);
         Assert.Equal(1, arena.Coins());
     }
 
@@ -60,7 +65,8 @@ public sealed class AgentDamageTests
         using var arena = new Arena();
         var enemy = arena.SpawnStarted(Arena.Kind(health: 10), Far);
         enemy.Damage(10f);
-        arena.Step(30);
+        // Long enough for the killing blow's damage number to have floated away with its tweens.
+        arena.Step(60);
         var ragdoll = enemy.stateMachine!.CurrentState!;
         enemy.stateMachine.Burn(4f);
         Assert.Equal(4f, ragdoll.Duration);

@@ -66,5 +66,11 @@ public sealed class MageTests
         Assert.Equal(before, arena.Mage.currentAnim);
         Assert.Null(arena.Mage.stateMachine);
         Assert.True(arena.Mage.HpBarController.IsShown);
+
+        // No flash on the model, but the screen's edges flush red and fade again.
+        var edges = arena.Game.Scene.FindFirstActive<Controllers.HurtFlashController>()!.edges;
+        Assert.True(edges.Colour.A > 0.3f);
+        arena.Game.Host.StepSeconds(0.5f);
+        Assert.Equal(0f, edges.Colour.A);
     }
 }

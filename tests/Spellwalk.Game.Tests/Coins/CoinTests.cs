@@ -46,6 +46,17 @@ public sealed class CoinTests
         Assert.True(coin.SceneObject.IsDestroyed);
         Assert.Null(coin.coinMover.target);
         Assert.Equal(5, Stored(game));
+
+        // The banked coin flies on the HUD into the counter's icon, then its picture is put away.
+        var flights = game.Scene.FindFirstActive<CoinFlightController>()!;
+        Assert.Equal(1, flights.Flying);
+        var picture = flights.pictures.Single(p => p.SceneObject.ActiveSelf);
+        var counter = flights.target.ScreenRect.Center;
+        var before = Vector2.Distance(picture.ScreenRect.Center, counter);
+        game.Step(20);
+        Assert.True(Vector2.Distance(picture.ScreenRect.Center, counter) < before);
+        game.Host.StepSeconds(flights.flightSeconds);
+        Assert.Equal(0, flights.Flying);
     }
 
     [Fact]

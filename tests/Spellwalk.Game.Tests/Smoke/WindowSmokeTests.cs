@@ -30,6 +30,14 @@ public sealed class WindowSmokeTests : IDisposable
         _output.WriteLine($"mean colour: top {top}, middle {middle}, bottom {bottom}");
         Assert.True(Distance(top, middle) > 6f, $"the top band looks like the middle: {top} vs {middle}");
         Assert.True(Distance(bottom, middle) > 6f, $"the bottom band looks like the middle: {bottom} vs {middle}");
+
+        // The log file names the font in use (a system font where fontconfig finds one) and says once how sound went.
+        var log = File.ReadAllLines(Path.Combine(_data, "spellwalk.log"));
+        var font = Assert.Single(log, l => l.StartsWith("font: ", StringComparison.Ordinal));
+        if (File.Exists("/usr/bin/fc-match"))
+            Assert.DoesNotContain("built-in", font, StringComparison.Ordinal);
+        Assert.Single(log, l => l.StartsWith("audio: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("AUDIO:", StringComparison.Ordinal));
     }
 
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]

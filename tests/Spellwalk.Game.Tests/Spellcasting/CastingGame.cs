@@ -42,8 +42,26 @@ internal sealed class CastingGame : IDisposable
     /// <summary>Where the finger goes so that the aim point (finger + offset) is over the ground ahead.</summary>
     public Vector2 OverGround => new Vector2(270f, 480f) - Caster.offset;
 
-    /// <summary>Where the finger goes so that the aim point is over the sky.</summary>
-    public Vector2 OverSky => new Vector2(270f, 30f) - Caster.offset;
+    /// <summary>
+    /// Where the finger goes so that the aim point is over no ground (the sky or the water): the first such point of
+    /// the screen's upper part, scanned from the top corners inward. The camera looks down steeply, so the top
+    /// middle may still show the path.
+    /// </summary>
+    public Vector2 OverSky => NoGroundPoint(Scene) - Caster.offset;
+
+    /// <summary>A screen point over no ground, searched as for <see cref="OverSky"/>.</summary>
+    public static Vector2 NoGroundPoint(Scene scene)
+    {
+        for (var y = 5f; y < 400f; y += 15f)
+        {
+            foreach (var x in (ReadOnlySpan<float>)[5f, 535f, 60f, 480f, 270f])
+            {
+                if (SpellHelper.IsNoGround(SpellHelper.GetWorldPos(scene, new Vector2(x, y))))
+                    return new Vector2(x, y);
+            }
+        }
+        throw new Xunit.Sdk.XunitException("no screen point over the sky or the water");
+    }
 
     public Vector2 Aim(Vector2 finger) => finger + Caster.offset;
 

@@ -64,7 +64,7 @@ public sealed class TargetingShapeTests
     public void Sky_gives_the_no_ground_point_and_the_centre_of_a_group_sits_at_height_1()
     {
         using var play = new CastingGame();
-        Assert.True(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(play.Scene, new Vector2(270f, 5f))));
+        Assert.True(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(play.Scene, CastingGame.NoGroundPoint(play.Scene))));
         Assert.False(SpellHelper.IsNoGround(SpellHelper.GetWorldPos(play.Scene, new Vector2(270f, 480f))));
         Assert.True(SpellHelper.IsNoGround(new Vector3(1e-6f, 0f, 0f)));
         Assert.False(SpellHelper.IsNoGround(new Vector3(1e-4f, 0f, 0f)));

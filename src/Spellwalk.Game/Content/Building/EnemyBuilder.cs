@@ -56,6 +56,7 @@ internal static class EnemyBuilder
             e.ragdoll = rig.Ragdoll;
             e.defaultMeshObject = rig.Model;
             e.coinPrefab = CoinBuilder.Template;
+            e.damageNumberPrefab = SpellVisualsBuilder.DamageNumber;
             e.splashParticle = splash;
         });
     }
@@ -100,6 +101,10 @@ internal static class EnemyBuilder
             c.Radius = 0.18f;
             c.Center = new Vector3(0f, 0.15f, 0f);
         });
+        var crest = new Material(data.crestColour);
+        var eyes = new Material(Colour.FromHex("#fff8e1")) { Emissive = true };
+        Face(scene, head, eyes);
+        Crest(scene, head, body, data.crest, crest);
         var limbs = new List<RigidBody>();
         foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
         {
@@ -113,7 +118,8 @@ internal static class EnemyBuilder
         var renderer = model.AddComponent<ModelRenderer>(m =>
         {
             m.body = bodyRenderer;
-            m.materials = [skin, cloth];
+            // The death flash greys the first two; the crest and eyes keep their hue, darkened (see Enemy).
+            m.materials = [skin, cloth, crest, eyes];
         });
         var parentBody = body.AddComponent<RigidBody>(b =>
         {
@@ -134,6 +140,38 @@ internal static class EnemyBuilder
         });
         SetLayer(model, GameLayers.Enemy);
         return (model, parentBody, limbs, renderer, ragdoll);
+    }
+
+    // Two glowing eyes on the front of the head: which way an enemy faces reads from afar.
+    private static void Face(Scene scene, SceneObject head, Material eyes)
+    {
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+            Primitives.Part(scene, head, Mesh.Sphere, new Vector3(0.075f * side, 0.19f, 0.155f), new Vector3(0.085f, 0.1f, 0.05f), eyes);
+    }
+
+    // What a kind wears on top gives it an outline of its own: a round helmet with a spike, two horns, or the broad
+    // shoulders of armour.
+    private static void Crest(Scene scene, SceneObject head, SceneObject body, string crest, Material material)
+    {
+        switch (crest)
+        {
+            case "helmet":
+                Primitives.Part(scene, head, Mesh.Sphere, new Vector3(0f, 0.25f, -0.01f), new Vector3(0.42f, 0.26f, 0.42f), material);
+                Primitives.Part(scene, head, Mesh.Cone, new Vector3(0f, 0.43f, 0f), new Vector3(0.1f, 0.2f, 0.1f), material);
+                break;
+            case "horns":
+                foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    var horn = Primitives.Part(scene, head, Mesh.Cone, new Vector3(0.13f * side, 0.34f, 0f), new Vector3(0.1f, 0.3f, 0.1f), material);
+                    horn.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.45f * side);
+                }
+                break;
+            case "pauldrons":
+                foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+                    Primitives.Part(scene, body, Mesh.Sphere, new Vector3(0.33f * side, 0.47f, 0f), new Vector3(0.3f, 0.2f, 0.34f), material);
+                Primitives.Part(scene, head, Mesh.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.3f, 0.06f, 0.3f), material);
+                break;
+        }
     }
 
     // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.

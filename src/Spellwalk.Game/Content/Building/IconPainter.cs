@@ -89,6 +89,98 @@ public static class IconPainter
         return new Sprite("coin", Size, Size, pixels);
     }
 
+    /// <summary>White with opacity rising toward the edges and corners: a vignette that images tint.</summary>
+    public static Sprite PaintVignette()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size * 2f - 1f;
+                var v = (y + 0.5f) / size * 2f - 1f;
+                var edge = Math.Clamp((MathF.Max(MathF.Abs(u), MathF.Abs(v)) * 0.6f + MathF.Sqrt(u * u + v * v) * 0.4f - 0.68f) / 0.32f, 0f, 1f);
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = ToByte(edge * edge);
+            }
+        }
+        return new Sprite("vignette", size, size, pixels);
+    }
+
+    /// <summary>A white speaker with sound waves, for the mute toggle; the image tints it.</summary>
+    public static Sprite PaintSpeaker()
+    {
+        var pixels = new byte[Size * Size * 4];
+        Span<Vector2> cone = [new(-0.62f, 0.2f), new(-0.36f, 0.2f), new(0.02f, 0.55f), new(0.02f, -0.55f), new(-0.36f, -0.2f), new(-0.62f, -0.2f)];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
+                var px = 2f / Size;
+                var d = Polygon(p, cone);
+                // Two arcs in front of the cone, limited to a 90° wedge.
+                var wedge = MathF.Abs(p.Y) - (p.X - 0.05f) * 0.95f;
+                var from = p - new Vector2(0.02f, 0f);
+                for (var k = 0; k < 2; k++)
+                    d = MathF.Min(d, MathF.Max(MathF.Abs(from.Length() - (0.3f + k * 0.26f)) - 0.055f, wedge));
+                var i = (y * Size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = ToByte(Coverage(d, px));
+            }
+        }
+        return new Sprite("speaker", Size, Size, pixels);
+    }
+
+    /// <summary>A gold five-pointed star with a lighter face, for the win screen.</summary>
+    public static Sprite PaintStar() => PaintEmblem("star", Colour.FromHex("#ffc83d"), Colour.FromHex("#fff1a8"), Colour.FromHex("#c77d02"), p =>
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var a = MathF.PI / 2f + k * MathF.PI / 5f;
+            var r = k % 2 == 0 ? 0.92f : 0.4f;
+            points[k] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r - 0.06f);
+        }
+        return Polygon(p, points) - 0.04f;
+    });
+
+    /// <summary>A cracked red heart, for the lose screen.</summary>
+    public static Sprite PaintHeart() => PaintEmblem("heart", Colour.FromHex("#e53935"), Colour.FromHex("#ff8a80"), Colour.FromHex("#8e1b1b"), p =>
+    {
+        // Two circles and the point below them.
+        var lobes = MathF.Min(Circle(p, new Vector2(-0.36f, 0.26f), 0.42f), Circle(p, new Vector2(0.36f, 0.26f), 0.42f));
+        Span<Vector2> tip = [new(-0.74f, 0.12f), new(0.74f, 0.12f), new(0f, -0.82f)];
+        var heart = MathF.Min(lobes, Polygon(p, tip));
+        Span<Vector2> crack = [new(0.04f, 0.7f), new(-0.1f, 0.3f), new(0.08f, 0.05f), new(-0.06f, -0.3f), new(0.02f, -0.3f), new(0.16f, 0.05f), new(-0.02f, 0.3f), new(0.12f, 0.7f)];
+        return MathF.Max(heart, -Polygon(p, crack));
+    });
+
+    // A filled shape with a darker rim and a highlight toward the top left.
+    private static Sprite PaintEmblem(string name, Colour fill, Colour light, Colour rim, Func<Vector2, float> shape)
+    {
+        var pixels = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
+                var px = 2f / Size;
+                var d = shape(p);
+                var c = Colour.Lerp(rim, fill, Coverage(d + 0.09f, px));
+                c = Colour.Lerp(c, light, 0.55f * Coverage(Circle(p, new Vector2(-0.3f, 0.35f), 0.3f), px * 8f) * Coverage(d + 0.09f, px));
+                var i = (y * Size + x) * 4;
+                pixels[i] = ToByte(c.R);
+                pixels[i + 1] = ToByte(c.G);
+                pixels[i + 2] = ToByte(c.B);
+                pixels[i + 3] = ToByte(Coverage(d, px));
+            }
+        }
+        return new Sprite(name, Size, Size, pixels);
+    }
+
     private static Func<Vector2, float> ShapeOf(string glyph) => glyph switch
     {
         "flame" => Flame,

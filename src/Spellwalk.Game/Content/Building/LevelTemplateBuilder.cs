@@ -46,6 +46,7 @@ internal static class LevelTemplateBuilder
                 var piece = Piece(scene, ground, "GroundPiece", level.Ground[i]);
                 piece.Transform.LocalPosition += new Vector3(0f, i * 0.003f, 0f);
             }
+            Landing(scene, ground, level);
             Piece(scene, root, "EndPlatform", level.EndPlatform);
             Gate(scene, root, level.EndPlatform, props);
             LevelEnd(scene, root, level.EndPlatform);
@@ -72,6 +73,28 @@ internal static class LevelTemplateBuilder
         foreach (var placement in level.Enemies)
             EnemyBuilder.Build(scene, enemies, kinds[placement.Kind], placement.Position);
     }
+
+    // Ground behind the path's start, under the camera's view of the mage's back: the slot row sits over it (a tap
+    // there must find ground to cast) and the first chasers are seen on land, not over water. Not walkable: nobody
+    // goes back there.
+    private static void Landing(Scene scene, SceneObject ground, LevelDescription level)
+    {
+        if (level.Path.Count < 2 || level.Ground.Count == 0)
+            return;
+        var start = level.Path[0];
+        var ahead = level.Path[1] - start;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f)
+            return;
+        ahead = Vector3.Normalize(ahead);
+        var first = level.Ground[0];
+        var yaw = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+        var centre = start - ahead * LandingDepth / 2f;
+        var piece = new GroundPiece(new Vector3(centre.X, first.Top - 0.5f - 0.004f, centre.Z), new Vector3(MathF.Max(first.Size.X, 10f), 1f, LandingDepth), yaw, first.Colour);
+        Piece(scene, ground, "Landing", piece);
+    }
+
+    private const float LandingDepth = 9f;
 
     private static SceneObject Piece(Scene scene, SceneObject parent, string name, GroundPiece piece)
     {
@@ -220,8 +243,9 @@ internal static class LevelTemplateBuilder
         public Material Leaves { get; } = new(Colour.FromHex("#3f8f3a"));
         public Material LeavesLight { get; } = new(Colour.FromHex("#62b14f"));
         public Material Bush { get; } = new(Colour.FromHex("#4e9a43"));
-        public Material Rock { get; } = new(Colour.FromHex("#9aa0a6"));
-        public Material RockDark { get; } = new(Colour.FromHex("#7d848b"));
+        // Warm stone, so a fallen (grey) enemy never passes for a rock.
+        public Material Rock { get; } = new(Colour.FromHex("#b09a7e"));
+        public Material RockDark { get; } = new(Colour.FromHex("#8c7760"));
         public Material Stone { get; } = new(Colour.FromHex("#d9cbb0"));
         public Material Banner { get; } = new(Colour.FromHex("#c62828"));
         public Material Glow { get; } = new(Colour.FromHex("#ffe082")) { Emissive = true };

@@ -373,12 +373,36 @@ public static class SpellVisualsBuilder
         });
     });
 
-    /// <summary>The popup: a hidden text label that its controller raises and fades.</summary>
+    /// <summary>
+    /// The popup: a hidden text label that its controller raises and fades. The label hangs from a spacer that keeps
+    /// it above the enemies' heads and out of the way of other popups and the tutorial's hint.
+    /// </summary>
     public static Template PerfectPopup(string name) => new($"{name}Perfect", root =>
     {
-        var label = root.Scene.CreateObject("PerfectText", root);
-        var text = label.AddComponent<WorldText>(t => t.Size = 0.9f);
+        var spacer = root.Scene.CreateObject("Spacer", root);
+        var label = root.Scene.CreateObject("PerfectText", spacer);
+        var text = label.AddComponent<WorldText>(t =>
+        {
+            t.Size = 0.9f;
+            t.MinPixels = 34f;
+        });
         label.SetActive(false);
         root.AddComponent<PerfectUIController>(c => c.perfectText = text);
+        root.AddComponent<PopupSpacer>(s =>
+        {
+            s.spacer = spacer.Transform;
+            s.label = text;
+        });
+    });
+
+    /// <summary>A damage number: a world label that its component pops, raises and fades.</summary>
+    public static readonly Template DamageNumber = new("DamageNumber", root =>
+    {
+        var text = root.AddComponent<WorldText>(t =>
+        {
+            t.Size = 0.55f;
+            t.MinPixels = 22f;
+        });
+        root.AddComponent<Objects.DamageNumber>(d => d.label = text);
     });
 }

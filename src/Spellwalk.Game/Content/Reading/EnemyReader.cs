@@ -10,6 +10,9 @@ internal static class EnemyReader
 
     private static readonly string[] Shapes = ["capsule", "cube", "cylinder", "sphere"];
 
+    /// <summary>What a kind wears on top, so kinds read apart by outline as well as colour.</summary>
+    public static readonly string[] Crests = ["none", "helmet", "horns", "pauldrons"];
+
     private static readonly Colour DefaultBody = Colour.FromHex("#8a8a8a");
     private static readonly Colour DefaultLimbs = Colour.FromHex("#5a5a5a");
 
@@ -64,6 +67,8 @@ internal static class EnemyReader
             },
             bodyColour = file.Colour(root, "", "bodyColour", DefaultBody),
             limbColour = file.Colour(root, "", "limbColour", DefaultLimbs),
+            crest = file.Choice(root, "", "crest", Crests, "none"),
+            crestColour = file.Colour(root, "", "crestColour", Colour.FromHex("#eceff1")),
         };
         return faults.Count > before ? null : data;
     }

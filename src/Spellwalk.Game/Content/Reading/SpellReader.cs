@@ -57,7 +57,8 @@ internal static class SpellReader
                     {
                         delayDuration = file.Float(e, "effect", "delayDuration", min: 0f, max: 30f),
                         effectDamage = file.Float(e, "effect", "damage", min: 0f),
-                        hitEffect = SpellVisualsBuilder.Strike(name, iconColour, Reach(shape)),
+                        hitEffect = StrikeVisualsBuilder.Build(name, StrikeVisualsBuilder.ElementOf(glyph), iconColour, Reach(shape)),
+                        hitSound = StrikeVisualsBuilder.SoundOf(StrikeVisualsBuilder.ElementOf(glyph)),
                     };
                     break;
                 case "continuousStationary":

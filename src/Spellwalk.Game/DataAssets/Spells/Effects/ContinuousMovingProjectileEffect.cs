@@ -109,6 +109,7 @@ public sealed class ContinuousMovingProjectileEffect : Effect
         {
             var enemy = enemies[i];
             Spell.Log.Write(HitLine);
+            Spell.Scene.Audio.Play(Content.Building.SoundBankBuilder.StrikeFrost, 0.6f);
             enemy.Damage(effectDamage);
             if (alignment is not null)
                 enemy.Status(alignment);

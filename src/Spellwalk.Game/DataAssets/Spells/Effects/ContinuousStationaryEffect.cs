@@ -39,6 +39,7 @@ public sealed class ContinuousStationaryEffect : Effect
         // 1 − 4 × 0.25 lands on 0 exactly (four).
         var remaining = duration;
         effectParticleInstance = Spawn(effectParticlePrefab, CastPosition, effectParticlePrefab.Rotation);
+        Spell.Scene.Audio.Play(Content.Building.SoundBankBuilder.StrikeFire, 0.5f);
         effectParticleInstance.Transform.LocalScale *= 2f * Type.GetEffectArea();
         while (remaining > 0f)
         {

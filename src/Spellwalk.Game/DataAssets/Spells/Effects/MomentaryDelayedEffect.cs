@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Objects;
 using Spellwalk.Engine.Physics;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Utils;
 
@@ -25,6 +26,9 @@ public sealed class MomentaryDelayedEffect : Effect
     /// <summary>The strike's visual object.</summary>
     public Template hitEffect = null!;
 
+    /// <summary>The sound of the strike (one per element).</summary>
+    public string hitSound = Content.Building.SoundBankBuilder.Strike;
+
     /// <summary>This instance's strike object, once spawned.</summary>
     public SceneObject? hitEffectInstance;
 
@@ -43,6 +47,7 @@ public sealed class MomentaryDelayedEffect : Effect
     private void Strike()
     {
         hitEffectInstance = Spawn(hitEffect, CastPosition, hitEffect.Rotation);
+        Spell.Scene.Audio.Play(hitSound);
         var enemies = QueryEnemies(CastPosition);
         var strength = Type.GetEffectArea() * spellForce;
         for (var i = 0; i < enemies.Count; i++)
@@ -57,8 +62,23 @@ public sealed class MomentaryDelayedEffect : Effect
             if (length > 1e-6f)
                 enemy.ParentBody.AddForce(d / length * strength, ForceMode.Force);
         }
+        Shake(enemies);
         CastSecondaryEffect();
         DestroyEffect();
+    }
+
+    // Big hits shake the camera: a strike that kills, or one that catches a crowd.
+    private void Shake(List<Enemy> enemies)
+    {
+        var kills = 0;
+        foreach (var e in enemies)
+        {
+            if (e.IsDead)
+                kills++;
+        }
+        if (kills == 0 && enemies.Count < 3)
+            return;
+        Controllers.CameraShake.Kick(Spell.Scene, 0.12f + 0.05f * (kills + enemies.Count), 0.35f);
     }
 
     protected override void OnDestroy()

@@ -89,6 +89,9 @@ public sealed class MomentaryDelayedProjectileEffect : Effect
 
     private void Landed()
     {
+        // A rock from the sky: always a boom and a jolt.
+        Spell.Scene.Audio.Play(Content.Building.SoundBankBuilder.StrikeFire);
+        Controllers.CameraShake.Kick(Spell.Scene, 0.3f, 0.4f);
         if (hitEffect is not null)
         {
             _hitEffectInstance = Spawn(hitEffect, CastPosition, hitEffect.Rotation);

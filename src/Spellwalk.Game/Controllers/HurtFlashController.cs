@@ -1,0 +1,28 @@
+using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tweening;
+using Spellwalk.Engine.Ui;
+
+namespace Controllers;
+
+/// <summary>The screen's edges flush red for a moment when the mage is hit: the player feels the blow without looking at the bar.</summary>
+public sealed class HurtFlashController : Component
+{
+    /// <summary>The full-screen edge picture, clear at rest.</summary>
+    public Image edges = null!;
+
+    /// <summary>Opacity at the height of a flash.</summary>
+    public float peak = 0.5f;
+
+    /// <summary>Seconds the flash takes to fade.</summary>
+    public float seconds = 0.4f;
+
+    /// <summary>Flushes the edges and fades them out again; a new hit restarts the fade.</summary>
+    public void Flash()
+    {
+        var image = edges;
+        Scene.Tweens.Kill(this, complete: false);
+        image.Colour = image.Colour.WithAlpha(peak);
+        Scene.Tweens.To(() => image.Colour.A, a => image.Colour = image.Colour.WithAlpha(a), 0f, seconds)
+            .SetEase(Ease.InQuad).SetUnscaledTime().SetId(this).SetTarget(this);
+    }
+}
