@@ -128,11 +128,14 @@ public sealed class ScreenShotController : Component
     }
 
     // A slow-motion slide in progress would write its own value over this one on its next update (and one begun at
-    // scale 0 never ends, as it counts game time): what the tool sets stops it.
+    // scale 0 never ends, as it counts game time): what the tool sets stops it. The physics step follows the scale as
+    // a slide leaves it, or a slide stopped near 0 would leave physics crawling at full speed; a pause runs no steps.
     private void SetTimeScale(float scale)
     {
         Scene.Tweens.Kill(Utils.Helper.TimeScaleTweenId, complete: false);
         Clock.TimeScale = scale;
+        if (scale > 0f)
+            Clock.FixedDeltaTime = scale * Spellwalk.Engine.Timing.Clock.DefaultFixedDeltaTime;
     }
 
     private void TakeScreenShot()

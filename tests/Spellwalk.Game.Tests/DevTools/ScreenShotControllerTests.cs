@@ -230,10 +230,15 @@ public sealed class ScreenShotControllerTests : IDisposable
         game.PressKey(resume);
         if (resume == Key.F3)
             game.PressKey(Key.F3);
+        game.Step(5);
+        var steps = clock.StepCount;
         game.Step(30);
 
         Assert.Equal(1f, clock.TimeScale);
         Assert.True(clock.Time > paused + 0.4, $"game time stood at {clock.Time} after {paused}");
+        // Physics back at 0.02 s a step: half a second of frames is 25 steps, not a slide's leftover sliver of a step.
+        Assert.Equal(0.02f, clock.FixedDeltaTime, 1e-6f);
+        Assert.Equal(25, clock.StepCount - steps);
         game.Release();
     }
 
