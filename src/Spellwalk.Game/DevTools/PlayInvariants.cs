@@ -9,8 +9,9 @@ namespace DevTools;
 /// <summary>
 /// What must hold after every frame of any run, however wild the input: every agent's health within [0, max]; the
 /// time scale within [0.2, 1] unless the developer tool set it; the banked coins equal to the sum of the coins picked
-/// up; and after every level load, the persistent scene back to the objects it had after the first load (objects
-/// awaiting a delayed destruction aside), and the level to the objects it had the first time it loaded.
+/// up; and after every level load, the persistent scene back to the objects it had after the first load, and the
+/// level to the objects it had the first time it loaded (objects awaiting a delayed destruction aside, in both). A
+/// count that differs names the objects that came or went.
 /// </summary>
 public sealed class PlayInvariants
 {
@@ -20,7 +21,7 @@ public sealed class PlayInvariants
     private readonly List<Coin> _coins = [];
     private readonly Dictionary<Coin, (int Value, SceneObject Level)> _knownCoins = new(ReferenceEqualityComparer.Instance);
     private readonly List<Coin> _gone = [];
-    private readonly Dictionary<string, int> _levelObjects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Count, HashSet<string> Names)> _levelObjects = new(StringComparer.Ordinal);
     private SceneObject? _level;
     private int? _persistentObjects;
     private long _pickedUp;
@@ -72,18 +73,29 @@ public sealed class PlayInvariants
         return n;
     }
 
+    // Objects on their way out (a delayed destruction is due) do not count: a loose splash outlives its carrier by
+    // a second, a hit number from the last frame of the old level may land under the new one and fade there.
+    private static int Lasting(SceneObject o)
+    {
+        if (o.Scene.IsDestroyPending(o))
+            return 0;
+        var n = 1;
+        foreach (var child in o.Children)
+            n += Lasting(child);
+        return n;
+    }
+
     private string? LevelLoaded(SceneObject level, string name)
     {
         _level = level;
         LevelLoads++;
-        var inLevel = Count(level);
+        var inLevel = Lasting(level);
         ObjectsAfterLoad = CountObjects(_scene);
-        // A splash set loose in the scene outlives its carrier by a second: objects on their way out do not count.
         var persistent = 0;
         foreach (var root in _scene.Roots)
         {
-            if (!ReferenceEquals(root, level) && !_scene.IsDestroyPending(root))
-                persistent += Count(root);
+            if (!ReferenceEquals(root, level))
+                persistent += Lasting(root);
         }
         if (_persistentObjects is null)
         {
@@ -92,14 +104,15 @@ public sealed class PlayInvariants
         }
         if (persistent != _persistentObjects)
         {
-            var now = PersistentNames(level);
-            var added = string.Join(", ", now.Except(_persistentNames!).Take(5));
-            var lost = string.Join(", ", _persistentNames!.Except(now).Take(5));
-            return Line($"level load {LevelLoads} ({name}): {persistent} objects outside the level, {_persistentObjects} after the first load (new: {added}; gone: {lost})");
+            return Line($"level load {LevelLoads} ({name}): {persistent} objects outside the level, {_persistentObjects} after the first load{Difference(_persistentNames!, PersistentNames(level))}");
         }
-        if (_levelObjects.TryGetValue(name, out var before) && before != inLevel)
-            return Line($"level load {LevelLoads} ({name}): the level holds {inLevel} objects, {before} the first time it loaded");
-        _levelObjects[name] = inLevel;
+        if (_levelObjects.TryGetValue(name, out var before))
+        {
+            if (before.Count != inLevel)
+                return Line($"level load {LevelLoads} ({name}): the level holds {inLevel} objects, {before.Count} the first time it loaded{Difference(before.Names, LevelNames(level))}");
+            return null;
+        }
+        _levelObjects[name] = (inLevel, LevelNames(level));
         return null;
     }
 
@@ -112,7 +125,17 @@ public sealed class PlayInvariants
         return names;
     }
 
-    private static void AddNames(SceneObject o, string parent, SceneObject level, HashSet<string> names)
+    private static HashSet<string> LevelNames(SceneObject level)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        AddNames(level, "", null, names);
+        return names;
+    }
+
+    private static string Difference(HashSet<string> before, HashSet<string> now) =>
+        $" (new: {string.Join(", ", now.Except(before).Take(5))}; gone: {string.Join(", ", before.Except(now).Take(5))})";
+
+    private static void AddNames(SceneObject o, string parent, SceneObject? level, HashSet<string> names)
     {
         if (ReferenceEquals(o, level) || o.Scene.IsDestroyPending(o))
             return;
