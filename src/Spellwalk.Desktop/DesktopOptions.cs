@@ -32,6 +32,12 @@ internal sealed record DesktopOptions
     /// <summary>Frames per second the window holds; 0 leaves it unlimited.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The level to start at (0: the tutorial); null keeps the stored progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Autoplayer runs per level for the balance report; null: no report.</summary>
+    public int? Balance { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

@@ -11,25 +11,28 @@ internal static class HeadlessRunner
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
     {
         using var session = GameSession.Create(sessionOptions);
-        using var sink = LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
-        var host = new HeadlessHost(session.Scene);
         var frames = options.Frames ?? 600;
-        if (options.Record is { } file)
+        // Closed before the summary: its last count of repeated lines must not come after it.
+        using (LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose))
         {
-            var scene = session.Scene;
-            var recorder = new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings));
-            for (var i = 0; i < frames; i++)
+            var host = new HeadlessHost(session.Scene);
+            if (options.Record is { } file)
             {
-                recorder.Begin(host.FrameSeconds, scene.Ui.ScreenSize, scene.Input.Frame);
-                host.Step();
-                recorder.End();
+                var scene = session.Scene;
+                var recorder = new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings));
+                for (var i = 0; i < frames; i++)
+                {
+                    recorder.Begin(host.FrameSeconds, scene.Ui.ScreenSize, scene.Input.Frame);
+                    host.Step();
+                    recorder.End();
+                }
+                recorder.Save(file);
+                log.WriteLine($"replay {file}: {recorder.Frames} frames recorded");
             }
-            recorder.Save(file);
-            log.WriteLine($"replay {file}: {recorder.Frames} frames recorded");
-        }
-        else
-        {
-            host.Step(frames);
+            else
+            {
+                host.Step(frames);
+            }
         }
         log.WriteLine(Summary(frames));
         return ExitCodes.Ok;

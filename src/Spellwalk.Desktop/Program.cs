@@ -26,7 +26,7 @@ internal static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1, HelpName = "N" };
         var stopOnCasting = new Option<bool?>("--stop-on-casting")
         {
-            Description = "true: the mage halts while a spell is held; false: time slows. Overrides the level's choice.",
+            Description = "true: the mage halts while a spell is held; false: time slows. Overrides the settings panel's choice for this run without storing it.",
             Arity = ArgumentArity.ExactlyOne,
             HelpName = "true|false",
         };
@@ -36,6 +36,8 @@ internal static class Program
         var verbose = new Option<bool>("--verbose") { Description = $"Echo the debug log (always written to {LogSink.FileName} in the data folder) on the console." };
         var mute = new Option<bool>("--mute") { Description = "No sound this run (the idle screen's switch stays as stored)." };
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
+        var level = new Option<int?>("--level") { Description = "Start at this level (0: the tutorial), storing it as the progress.", HelpName = "N" };
+        var balance = new Option<int?>("--balance") { Description = "Play every level N times with the autoplayer (headless, several at once) and print the balance table.", HelpName = "N" };
         var record = new Option<string?>("--record") { Description = "Write a replay of the run to this file (headless or in the window).", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play this replay back, frame for frame, and print the state hash (in the window unless --headless).", HelpName = "FILE" };
         var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state at the recorded checkpoints and name the first frame that differs." };
@@ -57,6 +59,7 @@ internal static class Program
             [fps] = "a whole number of frames per second (0: no cap)",
             [screenshot] = "a PNG file path", [dataDir] = "a folder path", [contentDir] = "a folder path",
             [stopOnCasting] = "true or false", [scene] = "a scene name", [exportIcon] = "a PNG file path",
+            [level] = "a level number (0: the tutorial)", [balance] = "a whole number of runs per level",
             [record] = "a replay file path", [replay] = "a replay file path", [verify] = "no value",
             [fuzz] = "a whole number of frames", [soak] = "a whole number of level ends",
         };
@@ -64,7 +67,7 @@ internal static class Program
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            verbose, mute, exportIcon, record, replay, verify, fuzz, soak,
+            verbose, mute, exportIcon, level, balance, record, replay, verify, fuzz, soak,
         };
         root.SetAction(parsed =>
         {
@@ -91,6 +94,8 @@ internal static class Program
                 TargetFps = parsed.GetValue(fps),
                 Verbose = parsed.GetValue(verbose),
                 Mute = parsed.GetValue(mute),
+                Level = parsed.GetValue(level),
+                Balance = parsed.GetValue(balance),
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
                 Verify = parsed.GetValue(verify),
@@ -173,6 +178,8 @@ internal static class Program
                 output.WriteLine($"{options.ContentDirectory}: content is valid");
                 return ExitCodes.Ok;
             }
+            if (options.Balance is { } runs)
+                return BalanceRunner.Run(options, runs, output, errors);
             var session = new GameSessionOptions
             {
                 ContentDirectory = options.ContentDirectory,
@@ -184,6 +191,8 @@ internal static class Program
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };
+            if (options.Level is { } start)
+                StartAt(start, options.DataDirectory);
             return options.Headless
                 ? HeadlessRunner.Run(options, session, output)
                 : WindowRunner.Run(options, session, output);
@@ -207,8 +216,21 @@ internal static class Program
         }
     }
 
+    // Stores the progress that makes the game open at level <paramref name="level"/> (0: the tutorial).
+    private static void StartAt(int level, string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        using var store = SettingsStore.Open(Path.Combine(dataDirectory, SettingsStore.DefaultFileName));
+        store.SetInt(Managers.LevelManager.TutorialKey, level == 0 ? 0 : 1);
+        store.SetInt(Managers.LevelManager.LevelKey, Math.Max(1, level));
+    }
+
     private static string? Problem(DesktopOptions options)
     {
+        if (options.Level is < 0)
+            return "--level must not be negative.";
+        if (options.Balance is < 1 or > 1000)
+            return "--balance must be from 1 to 1000.";
         if (options.Frames is < 0)
             return "--frames must not be negative.";
         if (options.Width < 64 || options.Height < 64)

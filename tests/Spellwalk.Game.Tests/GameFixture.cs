@@ -20,7 +20,7 @@ public sealed class GameFixture : IDisposable
     private readonly bool _ownsDataDirectory;
 
     public GameFixture(string? dataDirectory = null, string? contentDirectory = null, int seed = 1, bool start = true, bool autoPlay = false,
-        int screenWidth = 540, int screenHeight = 960, bool mute = false)
+        int screenWidth = 540, int screenHeight = 960, bool mute = false, bool? stopOnCasting = null)
     {
         _ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -34,6 +34,7 @@ public sealed class GameFixture : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Mute = mute,
+            StopOnCasting = stopOnCasting,
         });
         Host = new HeadlessHost(Session.Scene);
         if (start)

@@ -32,6 +32,9 @@ public sealed class LevelDescription
     /// <summary>The coins lying in the level from the start.</summary>
     public IReadOnlyList<CoinPlacement> Coins { get; init; } = [];
 
+    /// <summary>Ground palette, scenery set, sky and light.</summary>
+    public LevelLook Look { get; init; } = LevelLook.Default;
+
     /// <summary>The hint volumes on the path (the tutorial's).</summary>
     public IReadOnlyList<TutorialVolume> TutorialVolumes { get; init; } = [];
 }

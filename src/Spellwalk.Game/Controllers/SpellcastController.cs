@@ -44,6 +44,12 @@ public sealed class SpellcastController : Component
     /// <summary>True: the mage halts while a spell is held, no slow motion. False: time slows while dragging.</summary>
     public bool stopOnCasting;
 
+    /// <summary>Casts so far, by the gesture that made them; the tutorial's hints wait for these to rise.</summary>
+    public int dragCastsOnEnemies, tapCasts, slowAimCasts;
+
+    // Real time of the press that selected the current slot.
+    private double _pressedAt;
+
     public void OnDragStart(Vector2 point, PointerEventData data)
     {
         _ = point;
@@ -58,11 +64,21 @@ public sealed class SpellcastController : Component
             currentSpell = null;
             return;
         }
+        _pressedAt = Clock.RealTime;
         // A resume still pending from the last dragged cast would start the mage while this spell is aimed.
         StopRoutine(nameof(CastSpellAnimation));
         if (stopOnCasting)
             agent.StopMoving();
     }
+
+    /// <summary>How many casts so far fulfil <paramref name="goal"/>.</summary>
+    public int CastsFor(TutorialGoal goal) => goal switch
+    {
+        TutorialGoal.DragOntoEnemy => dragCastsOnEnemies,
+        TutorialGoal.Tap => tapCasts,
+        TutorialGoal.SlowAim => slowAimCasts,
+        _ => 0,
+    };
 
     public void OnDrag(Vector2 point, PointerEventData data)
     {
@@ -110,6 +126,11 @@ public sealed class SpellcastController : Component
                 castPosition = GetCastPoint();
                 if (stopOnCasting)
                     agent.StartMoving();
+                tapCasts++;
+            }
+            else
+            {
+                CountDraggedCast(castPosition);
             }
             currentSpell.Cast(agent, castPosition);
         }
@@ -149,6 +170,18 @@ public sealed class SpellcastController : Component
             bestCount = n;
         }
         return best;
+    }
+
+    private void CountDraggedCast(Vector3 castPosition)
+    {
+        if (currentSpell!.spellType.CountLivingEnemies(Scene, castPosition) > 0)
+            dragCastsOnEnemies++;
+        // Read before the slide back to 1 has run a step: the scale the player aimed under.
+        var slowed = stopOnCasting
+            ? Clock.RealTime - _pressedAt >= TimeScaleSlideSeconds
+            : Clock.TimeScale <= (1f + SlowTimeScale) / 2f;
+        if (slowed)
+            slowAimCasts++;
     }
 
     // The release of the last gesture never came (input was blocked when it did): undo what the gesture started,

@@ -6,10 +6,14 @@ using Spellwalk.Engine.Ui;
 
 namespace Controllers;
 
-/// <summary>A trigger volume on the tutorial's path: the mage walking in pops up a hint.</summary>
+/// <summary>
+/// A trigger volume on the tutorial's path: the mage walking in pops up a hint. A hint with a goal stays until the
+/// player has done it, then shrinks away; a later volume's hint replaces it.
+/// </summary>
 public sealed class TutorialController : Component, ITriggerEnterHandler
 {
     private const float PopSeconds = 2f;
+    private const float DoneSeconds = 0.35f;
 
     /// <summary>The label that shows the hint.</summary>
     public Text tutorialText = null!;
@@ -17,13 +21,46 @@ public sealed class TutorialController : Component, ITriggerEnterHandler
     /// <summary>The hint to show.</summary>
     public string TutorialString = "";
 
+    /// <summary>What the player must do for the hint to go; <see cref="TutorialGoal.None"/> keeps it up.</summary>
+    public TutorialGoal goal;
+
+    /// <summary>Whose casts count toward <see cref="goal"/>.</summary>
+    public SpellcastController? caster;
+
+    private bool _waiting;
+    private int _castsWhenShown;
+
+    /// <summary>Whether this volume's hint is up and its goal not yet done.</summary>
+    public bool IsWaiting => _waiting;
+
     void ITriggerEnterHandler.OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != "Player")
             return;
         var label = tutorialText.Transform;
+        Scene.Tweens.Kill(tutorialText, complete: false);
         label.LocalScale = Vector3.Zero;
-        Scene.Tweens.ScaleTo(label, Vector3.One, PopSeconds).SetEase(Ease.OutElastic);
+        Scene.Tweens.ScaleTo(label, Vector3.One, PopSeconds).SetEase(Ease.OutElastic).SetId(tutorialText);
         tutorialText.Value = TutorialString;
+        _waiting = goal != TutorialGoal.None && caster is not null;
+        _castsWhenShown = caster?.CastsFor(goal) ?? 0;
+    }
+
+    protected override void Update()
+    {
+        if (!_waiting)
+            return;
+        // Another volume took the label over.
+        if (tutorialText.Value != TutorialString)
+        {
+            _waiting = false;
+            return;
+        }
+        if (caster!.CastsFor(goal) <= _castsWhenShown)
+            return;
+        _waiting = false;
+        Log.Write("Tutorial step done");
+        Scene.Tweens.Kill(tutorialText, complete: false);
+        Scene.Tweens.ScaleTo(tutorialText.Transform, Vector3.Zero, DoneSeconds).SetEase(Ease.InBack).SetId(tutorialText);
     }
 }

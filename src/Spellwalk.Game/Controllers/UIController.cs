@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Core;
@@ -12,7 +13,9 @@ namespace Controllers;
 
 /// <summary>
 /// Switches the HUD's screens on the level actions, writes the caption, lays out the spell slots for each level and
-/// banks picked-up coins with a punch and a colour flash of the counter.
+/// banks picked-up coins with a punch and a colour flash of the counter. Shows the player's progress: the level and
+/// the banked coins on the idle screen, the coins this level earned on the win screen, and after the last pool
+/// level a short all-cleared screen before the pool starts again.
 /// </summary>
 public sealed class UIController : MonoSingleton<UIController>, IActionListener
 {
@@ -27,6 +30,15 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
     public int coinAnimationElasticity = 1;
     public Ease ease = Ease.OutQuad;
     public Colour animationCoinColor = Colour.FromHex("#ffd23f");
+
+    /// <summary>Seconds of game time the all-cleared screen stays up unless tapped away.</summary>
+    public float allClearedDuration = 3f;
+
+    /// <summary>Coins banked since the current level was prepared.</summary>
+    public int levelCoins;
+
+    // The level just won was the last of the pool: the next prepared level shows the all-cleared screen first.
+    private bool _poolCleared;
 
     /// <summary>The banked coins; a negative stored value reads (and is stored) as 0.</summary>
     public int CoinCount
@@ -79,6 +91,9 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         // Saturating: the game never resets the total, so at the top it stays full instead of wrapping.
         CoinCount = (int)Math.Clamp((long)CoinCount + coinValue, int.MinValue, int.MaxValue);
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
+        // Coins still flying when the level ends count for it: the win screen keeps up.
+        levelCoins = (int)Math.Clamp((long)levelCoins + coinValue, 0, int.MaxValue);
+        ui.winCoinText.Value = EarnedText(levelCoins);
         Scene.Audio.Play(Content.Building.SoundBankBuilder.Coin, 0.7f);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
@@ -100,10 +115,42 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         ui.LevelText.Value = settings.GetInt(LevelManager.TutorialKey) == 0
             ? "Tutorial"
             : string.Format(CultureInfo.InvariantCulture, "Level {0}", LevelManager.Instance.CurrentLevelNumber);
+
+        levelCoins = 0;
+        ui.idleLevelText.Value = ui.LevelText.Value;
+        ui.idleCoinText.Value = string.Format(CultureInfo.InvariantCulture, "{0} coins banked", CoinCount);
+        ui.winCoinText.Value = EarnedText(0);
+        ui.progressBar.FillAmount = 0f;
+        if (_poolCleared)
+        {
+            _poolCleared = false;
+            ui.allClearedScreen.SetActive(true);
+            Log.Write("All levels cleared");
+            StopRoutine(nameof(HideAllClearedLater));
+            StartRoutine(HideAllClearedLater(), nameof(HideAllClearedLater));
+        }
     }
+
+    /// <summary>Takes the all-cleared screen away (its tap, or its time running out).</summary>
+    public void HideAllCleared()
+    {
+        StopRoutine(nameof(HideAllClearedLater));
+        UIManager.Instance.allClearedScreen.SetActive(false);
+    }
+
+    private IEnumerator HideAllClearedLater()
+    {
+        yield return Utils.Wait.ForSeconds(allClearedDuration);
+        UIManager.Instance.allClearedScreen.SetActive(false);
+    }
+
+    private static string EarnedText(int coins) => coins == 1
+        ? "+1 coin this level"
+        : string.Format(CultureInfo.InvariantCulture, "+{0} coins this level", coins);
 
     public void OnLevelStart()
     {
+        HideAllCleared();
         UIManager.Instance.IdleScreen.SetActive(false);
         UIManager.Instance.PlayScreen.SetActive(true);
     }
@@ -112,6 +159,9 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
     {
         UIManager.Instance.PlayScreen.SetActive(false);
         UIManager.Instance.WinScreen.SetActive(true);
+        var levels = LevelManager.Instance;
+        var pool = levels.levelPool;
+        _poolCleared = levels.currentLevelContainer != pool.tutorialLevel && levels.CurrentLevelIndex % pool.Length == pool.Length - 1;
     }
 
     public void OnLevelFailed()

@@ -18,6 +18,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Whether the current state is play.</summary>
     public bool IsPlaying() => game?.GetCurrentState() == typeof(PlayState);
 
+    /// <summary>
+    /// On the idle screen only: loads the level that the stored progress points at again and prepares it, as when
+    /// the game starts (after the progress is reset). Reports nothing to analytics.
+    /// </summary>
+    public void ReloadLevel()
+    {
+        if (game?.GetCurrentState() == typeof(IdleState))
+            game.currentGameState = new IdleState(LevelLoadType.Restart);
+    }
+
     /// <summary>Phase 3: every persistent listener has registered by now; load the first level.</summary>
     protected override void Start()
     {

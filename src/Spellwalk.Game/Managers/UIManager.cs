@@ -5,7 +5,10 @@ using Spellwalk.Engine.Ui;
 
 namespace Managers;
 
-/// <summary>Holds the HUD's authored elements: the four screens, the caption, the coin counter and the spell slots.</summary>
+/// <summary>
+/// Holds the HUD's authored elements: the four screens, the caption, the coin counter, the spell slots and the
+/// progress shown on the screens (level and coins, the path bar, the all-cleared screen).
+/// </summary>
 public sealed class UIManager : MonoSingleton<UIManager>
 {
     public Text levelText = null!;
@@ -26,6 +29,21 @@ public sealed class UIManager : MonoSingleton<UIManager>
 
     /// <summary>The row that holds the spell slots.</summary>
     public RectTransform SpellHolder = null!;
+
+    /// <summary>The idle screen's level number.</summary>
+    public Text idleLevelText = null!;
+
+    /// <summary>The idle screen's line of banked coins.</summary>
+    public Text idleCoinText = null!;
+
+    /// <summary>The win screen's line of the coins this level earned.</summary>
+    public Text winCoinText = null!;
+
+    /// <summary>The play screen's bar of how far along the path the mage is (its fill amount, 0 to 1).</summary>
+    public Image progressBar = null!;
+
+    /// <summary>The screen shown after the last pool level, before the pool starts again.</summary>
+    public SceneObject allClearedScreen = null!;
 
     public Text LevelText => levelText;
     public SceneObject IdleScreen => idleScreen;

@@ -130,14 +130,29 @@ internal static class HudBuilder
             i.RaycastTarget = false;
         });
         Label(scene, hint, "Text", "tap to play", 84f);
+        var idleLevel = Line(scene, idle, "LevelNumber", 0.36f, 110f);
+        var idleCoins = Line(scene, idle, "CoinsBanked", 0.43f, 60f);
 
         var playScreen = Screen(scene, root, "PlayScreen");
+        var progress = ProgressBar(scene, playScreen, tile);
 
         var win = Screen(scene, root, "WinScreen");
         var next = EndScreen(scene, win, tiles, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
+        // Under the card's button: what this level added to the bank.
+        var coinsLine = Element(scene, win.FindChild("Card")!, "CoinsEarned");
+        coinsLine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 782f), new Vector2(860f, 70f));
+        var winCoins = Label(scene, coinsLine, "Text", "", 56f);
+        winCoins.Colour = Colour.FromHex("#ffd23f");
 
         var lose = Screen(scene, root, "LoseScreen");
         var retry = EndScreen(scene, lose, tiles, new EndLook("The mage has fallen", "Catch your breath and try again.", "Retry", Colour.FromHex("#e53935"), IconPainter.PaintHeart(), 1), play);
+
+        // Over the idle screen of the first level again, after the last one: a tap or a few seconds dismiss it.
+        var cleared = Screen(scene, root, "AllClearedScreen");
+        cleared.AddComponent<Image>(i => i.Colour = new Colour(0.04f, 0.03f, 0.10f, 0.93f));
+        Line(scene, cleared, "Title", 0.38f, 104f).Value = "All levels cleared!";
+        Line(scene, cleared, "Subtitle", 0.46f, 56f).Value = "The road begins again";
+        var dismiss = cleared.AddComponent<Button>();
 
         var manager = scene.CreateObject(nameof(UIManager)).AddComponent<UIManager>(m =>
         {
@@ -150,9 +165,15 @@ internal static class HudBuilder
             m.loseScreen = lose;
             m.spells = slots;
             m.SpellHolder = holderRect;
+            m.idleLevelText = idleLevel;
+            m.idleCoinText = idleCoins;
+            m.winCoinText = winCoins;
+            m.progressBar = progress;
+            m.allClearedScreen = cleared;
         });
         foreach (var control in (ReadOnlySpan<Button>)[tapToPlay, next, retry])
             control.OnClick += () => scene.Audio.Play(SoundBankBuilder.Button);
+        dismiss.OnClick += static () => Controllers.UIController.Instance.HideAllCleared();
         return new Hud(manager, [tapToPlay, next, retry], surface, mute);
     }
 
@@ -348,6 +369,39 @@ internal static class HudBuilder
         return b;
     }
 
+    // A line of text across the screen at a height given as a fraction of the screen from its top.
+    private static Text Line(Scene scene, SceneObject screen, string name, float height, float size)
+    {
+        var line = Element(scene, screen, name);
+        line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, height), Vector2.Zero, new Vector2(1000f, size * 1.5f));
+        return Label(scene, line, "Text", "", size);
+    }
+
+    // How far along the path the mage is: a track across the top under the caption, filled from the left.
+    private static Image ProgressBar(Scene scene, SceneObject playScreen, Sprite tile)
+    {
+        var track = Element(scene, playScreen, "PathProgress");
+        track.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 205f), new Vector2(640f, 34f));
+        track.AddComponent<Image>(i =>
+        {
+            i.Sprite = tile;
+            i.Colour = Shade;
+            i.RaycastTarget = false;
+        });
+        var fill = Element(scene, track, "Fill");
+        fill.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(624f, 20f));
+        var image = fill.AddComponent<Image>(i =>
+        {
+            i.Colour = Colour.FromHex("#ffd23f");
+            i.FillMethod = ImageFillMethod.Horizontal;
+            i.FillOrigin = FillOrigin.Left;
+            i.FillAmount = 0f;
+            i.RaycastTarget = false;
+        });
+        fill.AddComponent<Controllers.ProgressBarController>(p => p.fill = image);
+        return image;
+    }
+
     private static SceneObject Screen(Scene scene, SceneObject root, string name)
     {
         var screen = Element(scene, root, name);
@@ -356,14 +410,14 @@ internal static class HudBuilder
         return screen;
     }
 
-    private static SceneObject Element(Scene scene, SceneObject parent, string name)
+    internal static SceneObject Element(Scene scene, SceneObject parent, string name)
     {
         var o = scene.CreateObject(name, parent);
         o.AddComponent<RectTransform>();
         return o;
     }
 
-    private static Text Label(Scene scene, SceneObject parent, string name, string value, float size)
+    internal static Text Label(Scene scene, SceneObject parent, string name, string value, float size)
     {
         var o = Element(scene, parent, name);
         o.GetComponent<RectTransform>()!.StretchToParent();

@@ -70,7 +70,10 @@ public static class PersistentScene
             c.toggleImage = hud.Mute.Glyph;
         });
         hud.Mute.Control.OnClick += sound.ToggleMute;
-        var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options);
+        // The command line's mode holds for this run only; otherwise the panel's stored choice, else the content's.
+        var stopOnCasting = options.StopOnCasting ?? SettingsPanelController.StoredCastingMode(settings, content.Casting.StopOnCasting);
+        var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options, stopOnCasting);
+        SettingsPanelBuilder.Build(scene, hud.Manager.idleScreen, hud.PlayControls[0], settings, caster, sound);
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
             {
@@ -82,7 +85,7 @@ public static class PersistentScene
     }
 
     // The input surface's three events drive the spellcast controller, in that pairing.
-    private static SpellcastController SpellcastingObjects(Scene scene, HudBuilder.Hud hud, Player mage, CastingSettings casting, GameSessionOptions options)
+    private static SpellcastController SpellcastingObjects(Scene scene, HudBuilder.Hud hud, Player mage, CastingSettings casting, GameSessionOptions options, bool stopOnCasting)
     {
         var input = hud.InputSurface.AddComponent<EventController>(e =>
         {
@@ -93,7 +96,7 @@ public static class PersistentScene
         {
             c.agent = mage;
             c.offset = casting.Offset;
-            c.stopOnCasting = options.StopOnCasting ?? casting.StopOnCasting;
+            c.stopOnCasting = stopOnCasting;
         });
         input.dragStarted.AddListener(caster.OnDragStart);
         input.dragged.AddListener(caster.OnDrag);

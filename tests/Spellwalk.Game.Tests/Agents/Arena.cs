@@ -9,12 +9,21 @@ using Objects;
 namespace Spellwalk.Game.Tests.Agents;
 
 /// <summary>
-/// The real game with enemies of hand-made kinds put into the loaded level, and the mage moved by hand: the path
+/// The real game with enemies of hand-made kinds put into the loaded level (emptied of its own), and the mage moved by hand: the path
 /// does not walk it here, so distances stay exactly where a test puts them.
 /// </summary>
 public sealed class Arena : IDisposable
 {
-    public Arena() => Game = new GameFixture();
+    public Arena()
+    {
+        Game = new GameFixture();
+        // Only the enemies a test puts in: the loaded level's own are taken out.
+        if (LevelManager.Instance.currentLevel!.FindChild("Enemies") is { } placed)
+        {
+            Game.Scene.Destroy(placed);
+            Game.Step();
+        }
+    }
 
     public GameFixture Game { get; }
 

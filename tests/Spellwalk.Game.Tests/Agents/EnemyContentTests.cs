@@ -33,8 +33,8 @@ public sealed class EnemyContentTests
         game.Step();
 
         var enemies = level.GetComponentInChildrenList<Enemy>();
-        Assert.Equal(4, enemies.Count);
-        Assert.Equal(["grunt", "imp", "grunt", "brute"], enemies.Select(e => e.EnemyData.name));
+        Assert.Equal(5, enemies.Count);
+        Assert.Equal(["grunt", "imp", "grunt", "grunt", "imp"], enemies.Select(e => e.EnemyData.name));
         Assert.All(enemies, e =>
         {
             Assert.Equal(e.EnemyData.Health, e._currentHealth);

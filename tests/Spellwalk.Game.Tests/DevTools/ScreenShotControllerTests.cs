@@ -41,7 +41,8 @@ public sealed class ScreenShotControllerTests : IDisposable
             Assert.Equal([expected, expected], screen.Paths);
             Assert.Equal("shot 2", File.ReadAllText(expected));
             Assert.Single(Directory.GetFiles(Path.Combine(folder, "Screenshots")));
-            Assert.Empty(_game.Log.Skip(mark));
+            // The tutorial's enemies standing idle log every frame; the tool itself says nothing.
+            Assert.All(_game.Log.Skip(mark), l => Assert.Equal("IdleState =>  False", l));
         }
         finally
         {

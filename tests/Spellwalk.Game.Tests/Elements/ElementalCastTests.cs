@@ -10,10 +10,10 @@ using Spellwalk.Game.Tests.Spellcasting;
 
 namespace Spellwalk.Game.Tests.Elements;
 
-/// <summary>The shipped spells cast by drag on the ridge level, whose slots are fire, frost, thunder and the hex.</summary>
+/// <summary>The shipped spells cast by drag on the grove level, whose slots are fire, frost, thunder and the hex.</summary>
 public sealed class ElementalCastTests
 {
-    private const int Ridge = 3;
+    private const int Grove = 4;
 
     private static (Enemy Enemy, MomentaryDelayedEffect Effect) CastOnEnemy(CastingGame play, int slot, Enemy? enemy = null)
     {
@@ -41,7 +41,7 @@ public sealed class ElementalCastTests
     [InlineData(3, "hexegg", AgentStateKind.TransformState, "Puff")]
     public void Each_elemental_spell_puts_its_status_on_the_enemy_it_strikes(int slot, string spell, AgentStateKind state, string visual)
     {
-        using var play = new CastingGame(level: Ridge);
+        using var play = new CastingGame(level: Grove);
         var (enemy, effect) = CastOnEnemy(play, slot);
         Assert.Equal(spell, effect.name);
         Assert.Same(effect.alignment, enemy._currentAlignment!.Alignment);
@@ -53,7 +53,7 @@ public sealed class ElementalCastTests
     [Fact]
     public void Thunder_carries_no_element()
     {
-        using var play = new CastingGame(level: Ridge);
+        using var play = new CastingGame(level: Grove);
         var (enemy, effect) = CastOnEnemy(play, 2);
         Assert.Null(effect.alignment);
         Assert.Null(enemy._currentAlignment);
@@ -62,7 +62,7 @@ public sealed class ElementalCastTests
     [Fact]
     public void Frost_on_a_chick_brings_the_enemy_back_and_freezes_it()
     {
-        using var play = new CastingGame(level: Ridge);
+        using var play = new CastingGame(level: Grove);
         var (enemy, _) = CastOnEnemy(play, 3);
         Assert.NotNull(enemy.TransformInstance);
 

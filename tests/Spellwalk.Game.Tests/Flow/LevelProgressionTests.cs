@@ -60,10 +60,10 @@ public sealed class LevelProgressionTests
 
     [Theory]
     [InlineData(1, "meadow")]
-    [InlineData(3, "ridge")]
-    [InlineData(5, "citadel")]
-    [InlineData(6, "meadow")]
-    [InlineData(12, "bridges")]
+    [InlineData(3, "marsh")]
+    [InlineData(9, "citadel")]
+    [InlineData(10, "meadow")]
+    [InlineData(20, "bridges")]
     public void A_number_beyond_the_pool_wraps(int stored, string expected)
     {
         var data = GameFixture.NewDataDirectory();

@@ -121,6 +121,42 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void Level_starts_the_game_at_the_chosen_level_and_stores_it()
+    {
+        var run = RunHeadless("--level", "3");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("level 3 (marsh), IdleState", run.Output);
+
+        var tutorial = RunHeadless("--level", "0");
+        Assert.Contains("level 1 (tutorial), IdleState", tutorial.Output);
+    }
+
+    [Fact]
+    public void Balance_prints_one_row_per_level_played_on_worker_threads()
+    {
+        var run = DesktopProcess.Run(["--balance", "1", "--seed", "5"], timeoutSeconds: 300);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Errors);
+        var rows = run.Output.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).ToList();
+        Assert.Equal("| # | level | enemies | win rate | mean health left | mean time |", rows[0]);
+        var names = rows.Skip(1).Select(r => r.Split('|')[2].Trim()).ToList();
+        Assert.Equal(["tutorial", "meadow", "bridges", "marsh", "grove", "ridge", "glacier", "dunes", "ashfields", "citadel"], names);
+        Assert.StartsWith("| T | tutorial | 4 | 100 % |", rows[1]);
+        Assert.StartsWith("| 1 | meadow | 5 | 100 % |", rows[2]);
+        Assert.Contains("seeds 5 to 5", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--balance", "0")]
+    [InlineData("--level", "-1")]
+    public void Balance_and_level_refuse_numbers_out_of_range(string option, string value)
+    {
+        var run = DesktopProcess.Run([option, value]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(option, run.Errors);
+    }
+
+    [Fact]
     public void The_console_shows_the_summary_and_the_debug_log_goes_to_the_log_file_unless_verbose()
     {
         var quiet = RunHeadless("--autoplay");

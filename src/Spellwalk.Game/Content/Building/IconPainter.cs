@@ -8,7 +8,7 @@ namespace Content.Building;
 /// Paints spell icons: a rounded tile in the background colour with a glyph in the icon colour, drawn from distance
 /// functions so edges are smooth at any size.
 /// </summary>
-public static class IconPainter
+public static partial class IconPainter
 {
     public const int Size = 128;
 

@@ -10,7 +10,10 @@ namespace Content.Building;
 /// </summary>
 public static class LevelScenery
 {
-    public enum Kind { Tree, Bush, Rock }
+    public enum Kind { Tree, Bush, Rock, Pine, Cactus, DeadTree, Crystal }
+
+    /// <summary>Whether agents walk around the prop and bodies bump into it (it has a trunk).</summary>
+    public static bool HasTrunk(Kind kind) => kind is Kind.Tree or Kind.Pine or Kind.Cactus or Kind.DeadTree;
 
     /// <summary>One piece of scenery: what, where (on the ground's top), how big and turned how far (radians).</summary>
     public readonly record struct Prop(Kind Kind, Vector3 Position, float Size, float Yaw);
@@ -45,13 +48,22 @@ public static class LevelScenery
                     continue;
                 if (props.Exists(p => Vector3.DistanceSquared(Flat(p.Position), Flat(world)) < Spacing * Spacing))
                     continue;
-                var roll = random.Value();
-                var kind = roll < 0.45f ? Kind.Tree : roll < 0.8f ? Kind.Bush : Kind.Rock;
+                var kind = Pick(level.Look.Scenery, random.Value());
                 props.Add(new Prop(kind, world, random.Range(0.75f, 1.25f), random.Range(0f, MathF.Tau)));
             }
         }
         return props;
     }
+
+    // Each set mixes its own kinds; one roll per prop keeps a level's layout whatever its set.
+    private static Kind Pick(string set, float roll) => set switch
+    {
+        "pines" => roll < 0.55f ? Kind.Pine : roll < 0.8f ? Kind.Rock : Kind.Bush,
+        "desert" => roll < 0.4f ? Kind.Cactus : roll < 0.85f ? Kind.Rock : Kind.DeadTree,
+        "ember" => roll < 0.35f ? Kind.DeadTree : roll < 0.75f ? Kind.Rock : Kind.Crystal,
+        "autumn" => roll < 0.55f ? Kind.Tree : roll < 0.8f ? Kind.Bush : Kind.Rock,
+        _ => roll < 0.45f ? Kind.Tree : roll < 0.8f ? Kind.Bush : Kind.Rock,
+    };
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

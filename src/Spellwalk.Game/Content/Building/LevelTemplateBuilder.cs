@@ -29,10 +29,18 @@ internal static class LevelTemplateBuilder
         var spline = new Spline(level.Path);
         var scenery = LevelScenery.Place(level, spline);
         var area = NavAreaBuilder.Build(level, scenery);
-        var props = new PropKit();
+        var props = new PropKit(level.Look);
+        var look = level.Look;
         return new Template(level.Name, root =>
         {
             root.AddComponent<NavSurface>(n => n.Area = area);
+            root.AddComponent<LevelLookController>(l =>
+            {
+                l.sky = look.Sky;
+                l.ambient = look.Ambient;
+                l.light = look.Light;
+                l.lightDirection = look.LightDirection;
+            });
             root.AddComponent<LevelData>(d =>
             {
                 d.Path = [.. level.Path];
@@ -152,13 +160,28 @@ internal static class LevelTemplateBuilder
                     Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.22f, 0.7f, 0.22f), kit.Bark);
                     Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(1.1f, 1.1f, 1.1f), kit.Leaves);
                     Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.7f, 0f), new Vector3(0.8f, 0.9f, 0.8f), kit.LeavesLight);
-                    // Bodies bump into the trunk; agents already walk around it.
-                    o.AddComponent<CapsuleCollider>(c =>
-                    {
-                        c.Radius = LevelScenery.TreeRadius * 0.5f;
-                        c.Height = 1.4f;
-                        c.Center = new Vector3(0f, 0.7f, 0f);
-                    });
+                    Trunk(o, 1.4f);
+                    break;
+                case LevelScenery.Kind.Pine:
+                    Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), kit.Bark);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 0.95f, 0f), new Vector3(1.2f, 0.9f, 1.2f), kit.Leaves);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 1.5f, 0f), new Vector3(0.9f, 0.8f, 0.9f), kit.Leaves);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 2.0f, 0f), new Vector3(0.55f, 0.7f, 0.55f), kit.LeavesLight);
+                    Trunk(o, 1.6f);
+                    break;
+                case LevelScenery.Kind.Cactus:
+                    Primitives.Part(scene, o, Mesh.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.36f, 1.5f, 0.36f), kit.Leaves);
+                    Primitives.Part(scene, o, Mesh.Capsule, new Vector3(0.32f, 0.9f, 0f), new Vector3(0.2f, 0.6f, 0.2f), kit.LeavesLight);
+                    Primitives.Part(scene, o, Mesh.Capsule, new Vector3(-0.3f, 0.65f, 0f), new Vector3(0.2f, 0.5f, 0.2f), kit.LeavesLight);
+                    Trunk(o, 1.5f);
+                    break;
+                case LevelScenery.Kind.DeadTree:
+                    Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.2f, 1.2f, 0.2f), kit.Bark);
+                    var branch = Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(0.2f, 1.1f, 0f), new Vector3(0.09f, 0.7f, 0.09f), kit.Bark);
+                    branch.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.7f);
+                    var twig = Primitives.Part(scene, o, Mesh.Cylinder, new Vector3(-0.16f, 0.9f, 0.05f), new Vector3(0.07f, 0.5f, 0.07f), kit.Bark);
+                    twig.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+                    Trunk(o, 1.2f);
                     break;
                 case LevelScenery.Kind.Bush:
                     Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.5f, 0.6f), kit.Bush);
@@ -168,9 +191,22 @@ internal static class LevelTemplateBuilder
                     Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.35f, 0.5f), kit.Rock);
                     Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0.25f, 0.08f, 0.15f), new Vector3(0.3f, 0.2f, 0.3f), kit.RockDark);
                     break;
+                case LevelScenery.Kind.Crystal:
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0f, 0.4f, 0f), new Vector3(0.3f, 0.8f, 0.3f), kit.Crystal);
+                    Primitives.Part(scene, o, Mesh.Cone, new Vector3(0.18f, 0.22f, 0.08f), new Vector3(0.18f, 0.45f, 0.18f), kit.Crystal);
+                    Primitives.Part(scene, o, Mesh.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.15f, 0.45f), kit.RockDark);
+                    break;
             }
         }
     }
+
+    // Bodies bump into a trunk; agents already walk around it.
+    private static void Trunk(SceneObject prop, float height) => prop.AddComponent<CapsuleCollider>(c =>
+    {
+        c.Radius = LevelScenery.TreeRadius * 0.5f;
+        c.Height = height;
+        c.Center = new Vector3(0f, height / 2f, 0f);
+    });
 
     private static void LevelEnd(Scene scene, SceneObject root, GroundPiece platform)
     {
@@ -204,6 +240,8 @@ internal static class LevelTemplateBuilder
         });
         // Hidden until the first volume pops it up.
         hint.Transform.LocalScale = Vector3.Zero;
+        // The persistent scene's caster: its casts are what the hints wait for.
+        var caster = scene.FindFirstActive<SpellcastController>();
         var parent = scene.CreateObject("TutorialVolumes", root);
         foreach (var volume in volumes)
         {
@@ -218,6 +256,8 @@ internal static class LevelTemplateBuilder
             {
                 t.tutorialText = text;
                 t.TutorialString = volume.Text;
+                t.goal = volume.Until;
+                t.caster = caster;
             });
         }
     }
@@ -236,19 +276,41 @@ internal static class LevelTemplateBuilder
         Primitives.Part(scene, gate, Mesh.Ring(0.8f, 1.05f, 40, "goal ring"), new Vector3(0f, 0.03f, 0f), Vector3.One, kit.Glow);
     }
 
-    // Materials shared by every prop of a level: nothing tints scenery.
+    // Materials shared by every prop of a level, in the colours of its scenery set.
     private sealed class PropKit
     {
-        public Material Bark { get; } = new(Colour.FromHex("#7a5230"));
-        public Material Leaves { get; } = new(Colour.FromHex("#3f8f3a"));
-        public Material LeavesLight { get; } = new(Colour.FromHex("#62b14f"));
-        public Material Bush { get; } = new(Colour.FromHex("#4e9a43"));
-        // Warm stone, so a fallen (grey) enemy never passes for a rock.
-        public Material Rock { get; } = new(Colour.FromHex("#b09a7e"));
-        public Material RockDark { get; } = new(Colour.FromHex("#8c7760"));
+        public PropKit(LevelLook look)
+        {
+            // Rocks stay warm in every set, so a fallen (grey) enemy never passes for one.
+            var (bark, leaves, light, bush, rock, rockDark) = look.Scenery switch
+            {
+                "autumn" => ("#6d4526", "#d2691e", "#e9a23b", "#b5542a", "#b3a083", "#8f7c62"),
+                "pines" => ("#5d4330", "#2f5d4a", "#eef4f7", "#5f8a7a", "#a99c88", "#857a68"),
+                "desert" => ("#8a6a44", "#5f8f4e", "#7aa862", "#a89a5b", "#c99a66", "#a97c50"),
+                "ember" => ("#2e2622", "#3b2f2a", "#4a3c35", "#4a3c35", "#5a463a", "#3a2c24"),
+                _ => ("#7a5230", "#3f8f3a", "#62b14f", "#4e9a43", "#b09a7e", "#8c7760"),
+            };
+            Bark = new Material(Colour.FromHex(bark));
+            Leaves = new Material(look.Foliage ?? Colour.FromHex(leaves));
+            LeavesLight = new Material(look.Foliage is { } f ? Lighter(f) : Colour.FromHex(light));
+            Bush = new Material(look.Foliage ?? Colour.FromHex(bush));
+            Rock = new Material(Colour.FromHex(rock));
+            RockDark = new Material(Colour.FromHex(rockDark));
+        }
+
+        public Material Bark { get; }
+        public Material Leaves { get; }
+        public Material LeavesLight { get; }
+        public Material Bush { get; }
+        public Material Rock { get; }
+        public Material RockDark { get; }
+        public Material Crystal { get; } = new(Colour.FromHex("#ff7043")) { Emissive = true };
         public Material Stone { get; } = new(Colour.FromHex("#d9cbb0"));
         public Material Banner { get; } = new(Colour.FromHex("#c62828"));
         public Material Glow { get; } = new(Colour.FromHex("#ffe082")) { Emissive = true };
+
+        private static Colour Lighter(Colour c) => new(
+            MathF.Min(1f, c.R * 1.25f + 0.06f), MathF.Min(1f, c.G * 1.25f + 0.06f), MathF.Min(1f, c.B * 1.25f + 0.06f), c.A);
     }
 
     private static bool TryGroundTop(LevelDescription level, Vector3 at, out float top)

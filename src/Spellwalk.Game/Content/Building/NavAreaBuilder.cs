@@ -3,7 +3,7 @@ using Spellwalk.Engine.Navigation;
 
 namespace Content.Building;
 
-/// <summary>The walkable area of a level: the tops of its ground pieces and end platform, less the tree trunks.</summary>
+/// <summary>The walkable area of a level: the tops of its ground pieces and end platform, less the trunks of trees and cacti.</summary>
 public static class NavAreaBuilder
 {
     public static NavArea Build(LevelDescription level, IReadOnlyList<LevelScenery.Prop> scenery)
@@ -11,7 +11,7 @@ public static class NavAreaBuilder
         var obstacles = new List<NavObstacle>();
         foreach (var prop in scenery)
         {
-            if (prop.Kind == LevelScenery.Kind.Tree)
+            if (LevelScenery.HasTrunk(prop.Kind))
                 obstacles.Add(NavObstacle.Cylinder(new Vector2(prop.Position.X, prop.Position.Z), LevelScenery.TreeRadius * prop.Size));
         }
         var surfaces = new List<WalkableSurface>(level.Ground.Count + 1);

@@ -8,7 +8,6 @@ namespace Content.Reading;
 /// <summary>Reads and checks one levels/NAME.json.</summary>
 internal static class LevelReader
 {
-    private static readonly Colour DefaultGround = Colour.FromHex("#8cc06b");
     private static readonly Colour DefaultPlatform = Colour.FromHex("#e9d8a6");
     private static readonly Colour DefaultWater = Colour.FromHex("#3d8fd1");
 
@@ -20,9 +19,10 @@ internal static class LevelReader
         var root = file.Root;
         var before = faults.Count;
 
+        var look = ReadLook(file, root);
         var ground = new List<GroundPiece>();
         foreach (var (item, path) in file.Array(root, "", "ground"))
-            ground.Add(ReadPiece(file, item, path, DefaultGround));
+            ground.Add(ReadPiece(file, item, path, look.Ground[ground.Count % look.Ground.Count]));
         if (ground.Count == 0 && faults.Count == before)
             file.Fault("ground", "must hold at least one piece");
 
@@ -40,6 +40,9 @@ internal static class LevelReader
         var endPlatform = file.Field(root, "", "endPlatform") is { } ep
             ? ReadPiece(file, ep, "endPlatform", DefaultPlatform)
             : new GroundPiece(Vector3.Zero, Vector3.One, 0, DefaultPlatform);
+        // The mage wins by arriving at the path's end: the gate must stand where it arrives.
+        if (points.Count >= 2 && file.Field(root, "", "endPlatform", required: false) is not null && !endPlatform.Covers(points[^1].X, points[^1].Z))
+            file.Fault("endPlatform", $"does not hold the path's last point ({points[^1].X:0.#}, {points[^1].Z:0.#})");
 
         var waterHeight = -3f;
         var waterColour = DefaultWater;
@@ -100,7 +103,11 @@ internal static class LevelReader
             var size = file.Vector3(item, path, "size");
             if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
                 file.Fault(ContentFile.Join(path, "size"), "every side must be positive");
-            hints.Add(new TutorialVolume(file.Vector3(item, path, "position"), size, file.String(item, path, "text")));
+            var goal = file.Choice(item, path, "until", TutorialVolume.GoalNames, "none");
+            hints.Add(new TutorialVolume(file.Vector3(item, path, "position"), size, file.String(item, path, "text"))
+            {
+                Until = (Controllers.TutorialGoal)System.Array.IndexOf(TutorialVolume.GoalNames, goal),
+            });
         }
 
         foreach (var (p, i) in points.Select((p, i) => (p, i)))
@@ -126,6 +133,7 @@ internal static class LevelReader
             Enemies = enemies,
             Coins = coins,
             TutorialVolumes = hints,
+            Look = look,
         };
     }
 
@@ -163,6 +171,49 @@ internal static class LevelReader
             var segment = Math.Min(points.Count - 2, (int)(spline.Project(at) * (points.Count - 1)));
             file.Fault("path", $"leaves the ground between path[{segment}] and path[{segment + 1}] (near {at.X:0.#}, {at.Z:0.#})");
             return;
+        }
+    }
+
+    private static LevelLook ReadLook(ContentFile file, JsonElement root)
+    {
+        var fallback = LevelLook.Default;
+        if (file.Field(root, "", "look", required: false) is not { } look)
+            return fallback;
+        var palette = new List<Colour>();
+        foreach (var (item, path) in file.Array(look, "look", "ground", required: false))
+        {
+            if (item.ValueKind == JsonValueKind.String && TryColour(item.GetString()!, out var c))
+                palette.Add(c);
+            else
+                file.Fault(path, "must be a colour \"#rrggbb\"");
+        }
+        var light = file.Field(look, "look", "light", required: false);
+        var direction = light is { } l ? file.Vector3(l, "look.light", "direction", fallback.LightDirection) : fallback.LightDirection;
+        if (direction.Y >= 0f)
+            file.Fault("look.light.direction", "must point down (its y below 0)");
+        return new LevelLook
+        {
+            Ground = palette.Count > 0 ? palette : fallback.Ground,
+            Scenery = file.Choice(look, "look", "scenery", LevelLook.SceneryNames, fallback.Scenery),
+            Foliage = file.Field(look, "look", "foliage", required: false) is null ? null : file.Colour(look, "look", "foliage"),
+            Sky = file.Colour(look, "look", "sky", fallback.Sky),
+            Ambient = light is { } a ? file.Colour(a, "look.light", "ambient", fallback.Ambient) : fallback.Ambient,
+            Light = light is { } c2 ? file.Colour(c2, "look.light", "colour", fallback.Light) : fallback.Light,
+            LightDirection = direction.Y < 0f ? direction : fallback.LightDirection,
+        };
+    }
+
+    private static bool TryColour(string hex, out Colour colour)
+    {
+        try
+        {
+            colour = Colour.FromHex(hex);
+            return true;
+        }
+        catch (FormatException)
+        {
+            colour = default;
+            return false;
         }
     }
 
