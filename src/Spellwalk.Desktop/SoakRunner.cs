@@ -9,9 +9,9 @@ using Spellwalk.Engine.Hosting;
 namespace Spellwalk.Desktop;
 
 /// <summary>
-/// --soak LEVELS: the autoplayed game headless in one process until that many levels have ended (won or lost),
-/// printing the scene's objects, physics bodies and memory after a level load every tenth of the way, so a leak shows
-/// as a column that grows.
+/// --soak LEVELS: the autoplayed game headless in one process until that many levels have ended (won or lost), with
+/// the fuzz run's invariants checked every frame (so every level load must come back to the objects of its first),
+/// printing objects, physics bodies and memory every tenth of the way, so a leak shows as a column that grows.
 /// </summary>
 internal static class SoakRunner
 {
@@ -37,15 +37,21 @@ internal static class SoakRunner
         using var sink = LogSink.Attach(session.Scene.Log, output, errors, data, options.Verbose);
         var scene = session.Scene;
         var host = new HeadlessHost(scene);
+        var invariants = new PlayInvariants(scene, Math.Max(0, session.Settings.GetInt(Controllers.UIController.CoinKey)));
         var reportEvery = Math.Max(1, levelEnds / 10);
         var ended = 0;
         var wins = 0;
         Type? before = null;
         var sinceEnd = 0;
-        output.WriteLine("level ends  frames  objects  bodies  managed MiB  working set MiB");
+        output.WriteLine("level ends  frames  objects  persistent  bodies  managed MiB  working set MiB");
         while (ended < levelEnds)
         {
             host.Step();
+            if (invariants.Check(toolInCharge: false) is { } fault)
+            {
+                errors.WriteLine($"soak: {fault}");
+                return ExitCodes.FuzzFailure;
+            }
             var state = GameManager.Instance.game?.GetCurrentState();
             if (state != before && (state == typeof(WinState) || state == typeof(LoseState)))
             {
@@ -54,7 +60,7 @@ internal static class SoakRunner
                 if (state == typeof(WinState))
                     wins++;
                 if (ended % reportEvery == 0 || ended == 1)
-                    Report(output, ended, host, scene);
+                    Report(output, ended, host, scene, invariants);
             }
             before = state;
             if (++sinceEnd > FramesPerLevelLimit)
@@ -63,11 +69,11 @@ internal static class SoakRunner
                 return ExitCodes.FuzzFailure;
             }
         }
-        output.WriteLine($"soak: {ended} level ends ({wins} won) in {host.Frames} frames");
+        output.WriteLine($"soak: {ended} level ends ({wins} won) in {host.Frames} frames, {invariants.LevelLoads} level loads, each back to the objects of its level's first load");
         return ExitCodes.Ok;
     }
 
-    private static void Report(TextWriter output, int ended, HeadlessHost host, Spellwalk.Engine.Scenes.Scene scene)
+    private static void Report(TextWriter output, int ended, HeadlessHost host, Spellwalk.Engine.Scenes.Scene scene, PlayInvariants invariants)
     {
         // The level on show when it ended is still loaded: count after a full collection, so garbage is not a leak.
         GC.Collect();
@@ -77,6 +83,6 @@ internal static class SoakRunner
         using var process = Process.GetCurrentProcess();
         var working = process.WorkingSet64 / (1024.0 * 1024.0);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{ended,10}  {host.Frames,6}  {PlayInvariants.CountObjects(scene),7}  {scene.Physics.BodyCount,6}  {managed,11:0.0}  {working,15:0.0}"));
+            $"{ended,10}  {host.Frames,6}  {PlayInvariants.CountObjects(scene),7}  {invariants.PersistentObjects,10}  {scene.Physics.BodyCount,6}  {managed,11:0.0}  {working,15:0.0}"));
     }
 }

@@ -41,6 +41,9 @@ public sealed class PlayInvariants
     /// <summary>Objects in the scene after the last level load.</summary>
     public int ObjectsAfterLoad { get; private set; }
 
+    /// <summary>Objects outside the level after every load so far (null before the first): the persistent scene.</summary>
+    public int? PersistentObjects => _persistentObjects;
+
     /// <summary>Coins picked up so far (their value).</summary>
     public long PickedUp => _pickedUp;
 
