@@ -9,7 +9,7 @@ namespace DevTools;
 /// <summary>
 /// What must hold after every frame of any run, however wild the input: every agent's health within [0, max]; the
 /// time scale within [0.2, 1] unless the developer tool set it; the banked coins equal to the sum of the coins picked
-/// up; and after every level load, the persistent scene back to the objects it had after the first load, and the
+/// up (since the player last reset the progress); and after every level load, the persistent scene back to the objects it had after the first load, and the
 /// level to the objects it had the first time it loaded (objects awaiting a delayed destruction aside, in both). A
 /// count that differs names the objects that came or went.
 /// </summary>
@@ -26,6 +26,8 @@ public sealed class PlayInvariants
     private int? _persistentObjects;
     private long _pickedUp;
     private long _bankedBefore;
+    private long _bankOffset;
+    private bool _reset;
     private HashSet<string>? _persistentNames;
 
     /// <summary>Watches <paramref name="scene"/>; make it before the first frame, while the bank holds what it held at start.</summary>
@@ -33,7 +35,12 @@ public sealed class PlayInvariants
     {
         _scene = scene;
         _bankedAtStart = bankedAtStart;
+        // The settings panel's reset empties the bank on purpose: the count starts again from there.
+        scene.Log.LineWritten += line => _reset |= line == ProgressResetLine;
     }
+
+    /// <summary>The line the settings panel logs when the player has reset the progress (coins included).</summary>
+    public const string ProgressResetLine = "Progress reset";
 
     /// <summary>Level loads seen.</summary>
     public int LevelLoads { get; private set; }
@@ -199,7 +206,12 @@ public sealed class PlayInvariants
         }
         foreach (var coin in _gone)
             _knownCoins.Remove(coin);
-        var banked = (long)UIController.Instance.CoinCount - _bankedAtStart;
+        if (_reset)
+        {
+            _reset = false;
+            _bankOffset = UIController.Instance.CoinCount - _bankedAtStart - _pickedUp;
+        }
+        var banked = (long)UIController.Instance.CoinCount - _bankedAtStart - _bankOffset;
         var rise = banked - _bankedBefore;
         var extra = rise - certain;
         _pickedUp += uncertain > 0 && extra >= 0 && extra <= uncertain ? rise : certain;

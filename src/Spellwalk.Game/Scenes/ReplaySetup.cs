@@ -8,7 +8,7 @@ namespace Scenes;
 
 /// <summary>
 /// What a replay must carry to start the game exactly as the recorded run started: the content it ran on, the seed,
-/// the options that change play and the stored progress (level, tutorial flag, coins, mute switch) at the first frame.
+/// the options that change play and the stored progress (level, tutorial flag, coins, mute switch, casting mode) at the first frame.
 /// </summary>
 public static class ReplaySetup
 {
@@ -19,10 +19,13 @@ public static class ReplaySetup
     private const string ScreenHeightOption = "screen-height";
     private const string StoredPrefix = "stored.";
 
-    // The settings the game reads; their values when the run started decide which level it plays and what it shows
-    // (the mute switch included: a tap on it flips what was stored).
+    // The settings the game reads; their values when the run started decide which level it plays, how casting works
+    // and what it shows (the mute switch included: a tap on it flips what was stored).
     private static readonly string[] StoredKeys =
-        [Managers.LevelManager.LevelKey, Managers.LevelManager.TutorialKey, Controllers.UIController.CoinKey, Controllers.SoundController.MuteKey];
+    [
+        Managers.LevelManager.LevelKey, Managers.LevelManager.TutorialKey, Controllers.UIController.CoinKey,
+        Controllers.SoundController.MuteKey, Controllers.SettingsPanelController.CastingModeKey,
+    ];
 
     /// <summary>A new, empty replay of a session about to start from <paramref name="options"/> with <paramref name="settings"/> as stored.</summary>
     public static Replay Begin(GameSessionOptions options, SettingsStore settings)

@@ -63,11 +63,41 @@ public sealed class PlayInvariantsTests : IDisposable
         if (fault == "coins")
         {
             // Coins the mage really picked up on the way count; only the three banked from nowhere do not.
-            var numbers = System.Text.RegularExpressions.Regex.Matches(line, @"(\d+) (coins banked|picked up)");
-            Assert.Equal(3, int.Parse(numbers[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) - int.Parse(numbers[1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(3, BankedOverPicked(line));
         }
         if (fault == "stray object")
             Assert.Contains("(new: stray;", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_progress_reset_empties_the_bank_without_a_fault_and_the_count_goes_on_from_there()
+    {
+        Assert.Null(StepAndCheck(3));
+        _game.Play();
+        Assert.Null(StepAndCheck(200));
+        Assert.True(_invariants.PickedUp > 0, "no coin was picked up on the way");
+        _game.Win();
+        _game.Play();
+        Assert.Null(StepAndCheck(60));
+
+        var panel = _game.Scene.FindFirstActive<SettingsPanelController>()!;
+        panel.Open();
+        panel.AskToReset();
+        panel.ConfirmReset();
+        Assert.Equal(0, UIController.Instance.CoinCount);
+        Assert.Null(StepAndCheck(30));
+
+        UIController.Instance.CoinPickup(2);
+        var line = StepAndCheck();
+        Assert.NotNull(line);
+        Assert.Equal(2, BankedOverPicked(line));
+    }
+
+    private static int BankedOverPicked(string line)
+    {
+        var numbers = System.Text.RegularExpressions.Regex.Matches(line, @"(\d+) (coins banked|picked up)");
+        return int.Parse(numbers[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            - int.Parse(numbers[1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]
