@@ -15,6 +15,13 @@ public class NavigationBenchmarks
     private const int Agents = 300;
     private readonly List<NavAgent> _agents = new(Agents);
     private WalkableSurface[] _level = [];
+
+    // Two 400-unit legs, 12 wide, meeting at a corner: little ground inside a large square.
+    private static readonly WalkableSurface[] LShaped =
+    [
+        new(new Vector2(200f, 0f), new Vector2(200f, 6f), 0f, 0f),
+        new(new Vector2(0f, 200f), new Vector2(6f, 200f), 0f, 0f),
+    ];
     private Scene _scene = null!;
     private Vector3 _target;
     private float _direction = 1f;
@@ -60,6 +67,10 @@ public class NavigationBenchmarks
     /// <summary>Building the level's walkable area from its ground and obstacles.</summary>
     [Benchmark]
     public NavArea BuildLevelArea() => NavArea.Build(_level, [NavObstacle.Cylinder(new Vector2(40f, 0f), 3f)]);
+
+    /// <summary>Building the walkable area of an L-shaped level with 400-unit legs.</summary>
+    [Benchmark]
+    public NavArea BuildLShapedArea() => NavArea.Build(LShaped);
 
     private void Frame()
     {

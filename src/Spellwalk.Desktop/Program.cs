@@ -14,6 +14,9 @@ internal static class Program
     /// <summary>The line under every argument error.</summary>
     public const string HelpHint = "Run with --help to see every option.";
 
+    /// <summary>The game with N more enemies chasing the mage in every level: <c>crowd:N</c>.</summary>
+    public const string CrowdScene = "crowd";
+
     private static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz frame." };
@@ -45,7 +48,7 @@ internal static class Program
         var soak = new Option<int?>("--soak") { Description = "Autoplay headless in one process until this many levels have ended, reporting objects and memory as it goes.", HelpName = "LEVELS" };
         var scene = new Option<string>("--scene")
         {
-            Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
+            Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, {CrowdScene}:N (the game with N more enemies chasing the mage), or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
             DefaultValueFactory = _ => GameScene,
             HelpName = "NAME",
         };
@@ -190,6 +193,7 @@ internal static class Program
                 Mute = options.Mute,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
+                Crowd = CrowdCount(options.Scene) ?? 0,
             };
             if (options.Level is { } start)
                 StartAt(start, options.DataDirectory);
@@ -216,6 +220,12 @@ internal static class Program
         }
     }
 
+    /// <summary>The enemy count that <paramref name="scene"/> asks for as <c>crowd:N</c>, or null when it names another scene.</summary>
+    public static int? CrowdCount(string scene) =>
+        scene.StartsWith(CrowdScene + ":", StringComparison.Ordinal)
+        && int.TryParse(scene.AsSpan(CrowdScene.Length + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+        && n is > 0 and <= 5000 ? n : null;
+
     // Stores the progress that makes the game open at level <paramref name="level"/> (0: the tutorial).
     private static void StartAt(int level, string dataDirectory)
     {
@@ -239,8 +249,8 @@ internal static class Program
             return "--fps must not be negative.";
         var lookingScene = options.Scene == DevTools.ElementShowcase.SceneName || options.Scene == OrbitScene.SceneName
             || Rendering.RenderDemo.CubeCount(options.Scene) is not null;
-        if (options.Scene != GameScene && (!lookingScene || options.Headless))
-            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
+        if (options.Scene != GameScene && CrowdCount(options.Scene) is null && (!lookingScene || options.Headless))
+            return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {CrowdScene}:300, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
         if (options.Verify && options.Replay is null)

@@ -19,9 +19,10 @@ internal static class WindowProbe
     public static ConfigFlags? FindWorkingFlags(ConfigFlags baseFlags, out string problem)
     {
         problem = "";
-        // Multisampling costs a software rasteriser a third of its frame rate: only a real GPU gets it.
-        if (TryInChild("msaa", out _, out var renderer) && !IsSoftware(renderer))
-            return baseFlags | ConfigFlags.Msaa4xHint;
+        // Multisampling costs a software rasteriser a third of its frame rate: only a real GPU gets it. A display
+        // that gave a multisampled context gives a plain one too, so a second probe is not needed for that.
+        if (TryInChild("msaa", out _, out var renderer))
+            return IsSoftware(renderer) ? baseFlags : baseFlags | ConfigFlags.Msaa4xHint;
         if (TryInChild("plain", out var why, out _))
             return baseFlags;
         problem = $"Cannot open a window: the display gave no OpenGL 3.3 context ({why}); use --headless.";

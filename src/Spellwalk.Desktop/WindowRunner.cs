@@ -32,20 +32,33 @@ internal static class WindowRunner
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
-        if (WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused) is not { } flags)
-        {
-            Console.Error.WriteLine(refused);
-            return ExitCodes.NoDisplay;
-        }
+        // The probe's hidden window opens in its own process while the content loads here.
+        var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
 
-        // Content and data first: a broken file stops the run before a window flashes up.
+        // Content and data before the window: a broken file stops the run before a window flashes up.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         var orbit = options.Scene == OrbitScene.SceneName;
-        using var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
-        var scene = session?.Scene
-            ?? (orbit
-                ? OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed)
-                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0));
+        GameSession? created;
+        Scene? built = null;
+        try
+        {
+            created = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
+            if (orbit)
+                built = OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed);
+        }
+        catch
+        {
+            probe.Wait();
+            throw;
+        }
+        using var session = created;
+        var scene = session?.Scene ?? built ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
+        if (probe.Result.Flags is not { } flags)
+        {
+            (session is null ? scene : null)?.Dispose();
+            Console.Error.WriteLine(probe.Result.Refused);
+            return ExitCodes.NoDisplay;
+        }
         // The session disposes its own scene; the demonstration scenes are ours.
         using var demoScene = session is null ? scene : null;
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
@@ -114,8 +127,10 @@ internal static class WindowRunner
         var capture = new WindowScreenCapture(scene.Log, Console.Error);
         scene.ScreenCapture = capture;
         var frames = 0;
-        var fpsFrames = 0;
-        var fpsSince = Raylib.GetTime();
+        var times = new FrameTimes();
+        long triangles = 0, drawCalls = 0;
+        var lastFrame = Raylib.GetTime();
+        var fpsSince = lastFrame;
         var allocatedSince = GC.GetAllocatedBytesForCurrentThread();
         try
         {
@@ -153,16 +168,25 @@ internal static class WindowRunner
                     Capture(file, log);
                 Raylib.EndDrawing();
 
-                fpsFrames++;
                 var now = Raylib.GetTime();
+                times.Add(now - lastFrame);
+                triangles += renderer.Triangles;
+                drawCalls += renderer.DrawCalls;
+                lastFrame = now;
                 if (now - fpsSince >= FpsReportSeconds)
                 {
                     // Managed bytes per frame of this thread (game and host): 0 in a steady frame.
                     var allocated = GC.GetAllocatedBytesForCurrentThread();
-                    var fps = (fpsFrames / (now - fpsSince)).ToString("0.0", CultureInfo.InvariantCulture);
-                    var perFrame = ((allocated - allocatedSince) / fpsFrames).ToString(CultureInfo.InvariantCulture);
-                    scene.Log.Write($"fps {fps} ({perFrame} B/frame)");
-                    fpsFrames = 0;
+                    var invariant = CultureInfo.InvariantCulture;
+                    var fps = (times.Count / (now - fpsSince)).ToString("0.0", invariant);
+                    var mean = (times.Mean * 1000.0).ToString("0.0", invariant);
+                    var p99 = (times.Percentile(0.99) * 1000.0).ToString("0.0", invariant);
+                    var perFrame = ((allocated - allocatedSince) / times.Count).ToString(invariant);
+                    var shapes = $"{triangles / times.Count} triangles in {drawCalls / times.Count} calls";
+                    scene.Log.Write($"fps {fps} (frame mean {mean} ms, p99 {p99} ms, {perFrame} B/frame; {shapes})");
+                    triangles = 0;
+                    drawCalls = 0;
+                    times.Clear();
                     fpsSince = now;
                     allocatedSince = GC.GetAllocatedBytesForCurrentThread();
                 }
@@ -174,6 +198,44 @@ internal static class WindowRunner
             scene.ScreenCapture = null;
         }
         return frames;
+    }
+
+    /// <summary>The frame times of one report window, in seconds, in buffers made once.</summary>
+    private sealed class FrameTimes
+    {
+        private readonly double[] _times = new double[16_384];
+        private readonly double[] _sorted = new double[16_384];
+        private double _sum;
+        private int _count;
+
+        /// <summary>Frames seen since the last clear (only the first 16,384 are kept for the percentile).</summary>
+        public int Count { get; private set; }
+
+        public double Mean => Count == 0 ? 0.0 : _sum / Count;
+
+        public void Add(double seconds)
+        {
+            Count++;
+            _sum += seconds;
+            if (_count < _times.Length)
+                _times[_count++] = seconds;
+        }
+
+        public double Percentile(double fraction)
+        {
+            if (_count == 0)
+                return 0.0;
+            Array.Copy(_times, _sorted, _count);
+            Array.Sort(_sorted, 0, _count);
+            return _sorted[Math.Min(_count - 1, (int)Math.Ceiling(fraction * _count) - 1)];
+        }
+
+        public void Clear()
+        {
+            Count = 0;
+            _count = 0;
+            _sum = 0.0;
+        }
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.

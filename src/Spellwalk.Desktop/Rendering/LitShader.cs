@@ -6,6 +6,8 @@ namespace Spellwalk.Desktop.Rendering;
 /// <summary>
 /// Our one 3D shader: flat per-object colour lit by one directional light plus ambient, or plain for unlit and
 /// emissive materials. Raylib's DrawMesh fills mvp, matModel, matNormal and colDiffuse; the rest is set here.
+/// The instanced form takes each copy's model matrix from a vertex attribute (Raylib's DrawMeshInstanced then sends
+/// mvp without the model), so one call draws every copy of a mesh in one colour.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -23,6 +25,27 @@ internal sealed class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // The parts' matrices are a scale then turns (no shear), so the inverse transpose is the matrix itself
+            // with each axis divided by its squared length: no matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / axes));
+            gl_Position = mvp * world;
         }
         """;
 
@@ -67,11 +90,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _shading;
     private float _currentShading = -1f;
 
-    public LitShader()
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("the 3D shader did not compile (needs OpenGL 3.3)");
+        // Raylib's DrawMeshInstanced feeds the per-copy matrices to the attribute at the model matrix's location.
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
         _ambientColour = Raylib.GetShaderLocation(Shader, "ambientColour");

@@ -12,47 +12,93 @@ namespace Spellwalk.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    /// <summary>A GPU mesh and the local offset that puts Raylib's shape where the engine's kind says it is.</summary>
-    public readonly record struct Entry(RaylibMesh Mesh, Matrix4x4 Offset);
+    /// <summary>Detail levels of the primitives: 0 close up, 1 middle distance, 2 far, 3 a few pixels across.</summary>
+    public const int LevelsOfDetail = 4;
 
-    private readonly Entry[] _primitives = new Entry[(int)MeshKind.Generated];
+    /// <summary>
+    /// A GPU mesh, the local offset that puts Raylib's shape where the engine's kind says it is, the radius of the
+    /// sphere about the engine's origin that holds it (local units) and an id that tells GPU meshes apart.
+    /// </summary>
+    public readonly record struct Entry(RaylibMesh Mesh, Matrix4x4 Offset, float Radius, int Id);
+
+    private readonly Entry[] _primitives = new Entry[(int)MeshKind.Generated * LevelsOfDetail];
     private readonly Dictionary<EngineMesh, Entry> _generated = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RaylibMesh> _uploaded = [];
 
     public MeshCache()
     {
-        _primitives[(int)MeshKind.Cube] = new(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        _primitives[(int)MeshKind.Sphere] = new(Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        // Rings and slices per level: far enemies are a few hundred triangles instead of thousands.
+        Add(MeshKind.Cube, Matrix4x4.Identity, _ => Raylib.GenMeshCube(1f, 1f, 1f));
+        // Spheres are capsules without a middle: indexed, so each corner is shaded once, not once per triangle.
+        Add(MeshKind.Sphere, Matrix4x4.Identity, lod => Upload(lod switch
+        {
+            0 => Capsule(0.5f, 0f, 8, 24),
+            1 => Capsule(0.5f, 0f, 4, 12),
+            2 => Capsule(0.5f, 0f, 3, 8),
+            _ => Capsule(0.5f, 0f, 1, 5),
+        }));
         // Raylib's cylinder and cone stand on y = 0; the engine's are centred.
-        _primitives[(int)MeshKind.Cylinder] = new(Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0f, -1f, 0f));
-        _primitives[(int)MeshKind.Cone] = new(Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
-        _primitives[(int)MeshKind.Plane] = new(Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        _primitives[(int)MeshKind.Capsule] = new(Upload(Capsule(0.5f, 1f, 12, 24)), Matrix4x4.Identity);
+        Add(MeshKind.Cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f), lod => Raylib.GenMeshCylinder(0.5f, 2f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 }));
+        Add(MeshKind.Cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), lod => Raylib.GenMeshCone(0.5f, 1f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 }));
+        Add(MeshKind.Plane, Matrix4x4.Identity, _ => Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        Add(MeshKind.Capsule, Matrix4x4.Identity, lod => Upload(lod switch
+        {
+            0 => Capsule(0.5f, 1f, 12, 24),
+            1 => Capsule(0.5f, 1f, 4, 10),
+            2 => Capsule(0.5f, 1f, 2, 6),
+            _ => Capsule(0.5f, 1f, 1, 5),
+        }));
         Quad = SpriteQuad();
     }
 
     /// <summary>The 1 × 1 square of sprites in the xy plane, textured upright for a viewer looking along +z.</summary>
     public RaylibMesh Quad { get; }
 
-    public Entry Get(EngineMesh mesh)
+    /// <summary>The GPU mesh of <paramref name="mesh"/> at detail level <paramref name="lod"/> (generated meshes have one level).</summary>
+    public Entry Get(EngineMesh mesh, int lod = 0)
     {
         if (mesh.Kind != MeshKind.Generated)
-            return _primitives[(int)mesh.Kind];
+            return _primitives[(int)mesh.Kind * LevelsOfDetail + Math.Clamp(lod, 0, LevelsOfDetail - 1)];
         if (!_generated.TryGetValue(mesh, out var entry))
         {
-            entry = new(Upload(mesh.Vertices, mesh.Normals, mesh.Indices), Matrix4x4.Identity);
+            var uploaded = Upload(mesh.Vertices, mesh.Normals, mesh.Indices);
+            entry = new(uploaded, Matrix4x4.Identity, RadiusOf(uploaded, Matrix4x4.Identity), _uploaded.Count);
+            _uploaded.Add(uploaded);
             _generated.Add(mesh, entry);
         }
         return entry;
     }
 
+    /// <summary>The GPU mesh of an entry's <see cref="Entry.Id"/>.</summary>
+    public RaylibMesh ById(int id) => _uploaded[id];
+
     public void Dispose()
     {
-        foreach (var e in _primitives)
-            Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in _generated.Values)
-            Raylib.UnloadMesh(e.Mesh);
+        foreach (var m in _uploaded)
+            Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(Quad);
+        _uploaded.Clear();
         _generated.Clear();
+    }
+
+    private void Add(MeshKind kind, Matrix4x4 offset, Func<int, RaylibMesh> make)
+    {
+        for (var lod = 0; lod < LevelsOfDetail; lod++)
+        {
+            var mesh = make(lod);
+            _primitives[(int)kind * LevelsOfDetail + lod] = new(mesh, offset, RadiusOf(mesh, offset), _uploaded.Count);
+            _uploaded.Add(mesh);
+        }
+    }
+
+    private static unsafe float RadiusOf(RaylibMesh mesh, Matrix4x4 offset)
+    {
+        var radius = 0f;
+        if (mesh.Vertices is null)
+            return 1f;
+        foreach (var v in mesh.VerticesAs<Vector3>())
+            radius = MathF.Max(radius, Vector3.Transform(v, offset).Length());
+        return radius;
     }
 
     private static RaylibMesh Upload(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)

@@ -13,7 +13,9 @@ namespace Spellwalk.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's 3D content through its main camera: opaque renderers, then see-through ones far to near without
-/// depth writes, then particles, then world text in screen space. Reuses its lists, so a steady frame allocates nothing.
+/// depth writes, then particles, then world text in screen space. Renderers outside the camera's view are skipped,
+/// primitives far away are drawn with fewer triangles, and opaque copies of one mesh in one colour go to the GPU in
+/// one instanced call. Reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,7 +23,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float Unlit = 1f;
     private const float Emissive = 2f;
 
+    // Projected radius (pixels) above which a primitive is drawn at the first, second and third detail level.
+    private const float FullDetailPixels = 120f;
+    private const float MiddleDetailPixels = 40f;
+    private const float FarDetailPixels = 6f;
+
+    // Smaller than this on screen (pixels of radius), a renderer is not drawn at all.
+    private const float SmallestPixels = 0.5f;
+
+    // Fewer copies than this are drawn one by one: an instanced call has its own set-up cost.
+    private const int MinimumInstances = 3;
+
     private readonly LitShader _shader = new();
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly RaylibMaterial _instancedMaterial;
+    private readonly OpaqueQueue _opaque = new();
+    private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly MeshCache _meshes = new();
     private readonly SpriteTextures _textures = new();
     private readonly RaylibMaterial _material;
@@ -35,11 +52,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextPainter _text;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>Triangles of the opaque meshes drawn in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Draw calls of the opaque meshes in the last frame (an instanced call counts once).</summary>
+    public int DrawCalls { get; private set; }
+
     public SceneRenderer(TextPainter text)
     {
         _text = text;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
         // Sprites go through Raylib's own textured, unlit shader.
         _spriteMaterial = Raylib.LoadMaterialDefault();
         _white = _spriteMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -58,20 +83,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         Rlgl.SetClipPlanes(camera.Near, MathF.Max(camera.Far, camera.Near * 1.001f));
         Raylib.BeginMode3D(camera3D);
-        _shader.SetScene(settings.LightDirection, RaylibConvert.ToVector3(settings.LightColour), RaylibConvert.ToVector3(settings.AmbientColour), eye);
+        var lightColour = RaylibConvert.ToVector3(settings.LightColour);
+        var ambient = RaylibConvert.ToVector3(settings.AmbientColour);
+        _shader.SetScene(settings.LightDirection, lightColour, ambient, eye);
+        _instancedShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
+        var frustum = new Frustum(camera.ViewMatrix * camera.GetProjectionMatrix(width / (float)height));
+        var forward = camera.Transform.Forward;
+        var pixelsPerUnit = camera.PixelsPerUnitAt(1f, height);
 
         _renderers.Clear();
         _transparent.Clear();
+        _opaque.Clear();
         scene.FindAllActive(_renderers);
         foreach (var r in _renderers)
         {
             if (!r.Visible || r.Material.MainColour.A <= 0f)
                 continue;
+            var near = _meshes.Get(r.Mesh);
+            var model = near.Offset * r.Transform.LocalToWorld;
+            var centre = model.Translation;
+            var radius = near.Radius * MaxScale(model);
+            if (!frustum.Touches(centre, radius))
+                continue;
+            var depth = Vector3.Dot(centre - eye, forward);
+            var pixels = radius * pixelsPerUnit / MathF.Max(depth, 1e-3f);
+            if (pixels < SmallestPixels)
+                continue;
+            var lod = pixels > FullDetailPixels ? 0 : pixels > MiddleDetailPixels ? 1 : pixels > FarDetailPixels ? 2 : 3;
             if (r.Material.MainColour.A < 1f)
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
             else
-                DrawRenderer(r);
+                _opaque.Add(_meshes.Get(r.Mesh, lod).Id, ShadingOf(r.Material), RaylibConvert.ToColor(r.Material.MainColour), depth, model);
         }
+        DrawOpaque();
 
         _sprites.Clear();
         scene.FindAllActive(_sprites);
@@ -110,9 +154,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _instancedShader.Dispose();
+        Raylib.MemFree(_instancedMaterial.Maps);
         // The default material's shader is ours and already gone; only its map array is left to free.
         Raylib.MemFree(_material.Maps);
         Raylib.MemFree(_spriteMaterial.Maps);
+    }
+
+    // Sorted by mesh, shading and colour, so that each run of equal ones is one instanced call.
+    private void DrawOpaque()
+    {
+        Triangles = 0;
+        DrawCalls = 0;
+        _opaque.Sort();
+        var items = _opaque.Items;
+        var count = _opaque.Count;
+        for (var start = 0; start < count;)
+        {
+            var key = items[start].Key;
+            var end = start + 1;
+            while (end < count && items[end].Key == key)
+                end++;
+            var run = end - start;
+            var mesh = _meshes.ById(items[start].MeshId);
+            Triangles += run * mesh.TriangleCount;
+            var colour = items[start].Colour;
+            if (run < MinimumInstances)
+            {
+                _shader.SetShading(items[start].Shading);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+                for (var i = start; i < end; i++)
+                    Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(items[i].Model));
+                DrawCalls += run;
+            }
+            else
+            {
+                if (_instances.Length < run)
+                    _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
+                for (var i = 0; i < run; i++)
+                    _instances[i] = RaylibConvert.ToRaylib(items[start + i].Model);
+                _instancedShader.SetShading(items[start].Shading);
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+                Raylib.DrawMeshInstanced(mesh, _instancedMaterial, _instances, run);
+                DrawCalls++;
+            }
+            start = end;
+        }
+    }
+
+    private static float ShadingOf(EngineMaterial material) => material.Emissive ? Emissive : material.Unlit ? Unlit : Lit;
+
+    // The longest of the model's axes: the bounding sphere grows with it.
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DrawRenderer(MeshRenderer r)

@@ -192,8 +192,7 @@ public sealed class Animator : Component
             var offset = w >= 1f ? _poseOffset[i] : Vector3.Lerp(_fromOffset[i], _poseOffset[i], w);
             _shownRotation[i] = rotation;
             _shownOffset[i] = offset;
-            limb.LocalRotation = rotation * _restRotation[i];
-            limb.LocalPosition = _restPosition[i] + offset;
+            limb.SetLocalPositionAndRotation(_restPosition[i] + offset, rotation * _restRotation[i]);
         }
     }
 

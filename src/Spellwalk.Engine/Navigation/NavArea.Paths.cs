@@ -297,10 +297,10 @@ public sealed partial class NavArea
         var goal = CellAt(bx, bz);
         if (c < 0 || goal < 0 || !_walkable[c])
             return false;
-        var ix = c % _width;
-        var iz = c / _width;
-        var gx = goal % _width;
-        var gz = goal / _width;
+        var ix = c & (_width - 1);
+        var iz = c >> _shift;
+        var gx = goal & (_width - 1);
+        var gz = goal >> _shift;
         var dx = bx - ax;
         var dz = bz - az;
         var stepX = dx > 0f ? 1 : dx < 0f ? -1 : 0;

@@ -6,7 +6,7 @@ public sealed partial class NavArea
 {
     // The walkable cells merged into flat rectangles, and the shared edges (portals) between them: a small graph
     // that paths are searched on, so that a search costs rectangles, not cells.
-    private int[] _rectOf = [];
+    private CellPages<int> _rectOf = null!;
     private RectCells[] _rects = [];
     private int[] _portalStart = [];
     private int[] _portalList = [];
@@ -25,14 +25,18 @@ public sealed partial class NavArea
 
     private void BuildRectangles()
     {
-        var n = _walkable.Length;
-        _rectOf = new int[n];
-        Array.Fill(_rectOf, -1);
+        _rectOf = new CellPages<int>(_shift, _depth, -1);
         var rects = new List<RectCells>();
         for (var j = 0; j < _depth; j++)
         {
             for (var i = 0; i < _width; i++)
             {
+                // Pages no ground covers hold no walkable cell.
+                if ((i & (CellPages<bool>.PageSide - 1)) == 0 && !_walkable.HasPage(i, j))
+                {
+                    i += CellPages<bool>.PageSide - 1;
+                    continue;
+                }
                 var c = j * _width + i;
                 if (!_walkable[c] || _rectOf[c] >= 0)
                     continue;

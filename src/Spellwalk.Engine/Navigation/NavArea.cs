@@ -4,7 +4,9 @@ namespace Spellwalk.Engine.Navigation;
 
 /// <summary>
 /// A walkable area: a grid of square cells on the (x, z) plane, each either walkable (with the height of
-/// the ground top under it) or not. Built once from ground tops and obstacles; the cells near an edge or
+/// the ground top under it) or not. The grid spans the ground's bounding rectangle but keeps cells only in the
+/// pages that ground pieces cover, so memory and build time follow the ground, not the rectangle. Built once from
+/// ground tops and obstacles; the cells near an edge or
 /// an obstacle are taken away by the agent radius, so an agent's centre may stand on any walkable cell. The walkable
 /// cells are merged into flat rectangles joined by their shared edges; paths are searched over those rectangles and
 /// pulled tight through the shared edges, so a path costs little even across the whole area.
@@ -12,32 +14,37 @@ namespace Spellwalk.Engine.Navigation;
 /// </summary>
 public sealed partial class NavArea
 {
-    /// <summary>Largest grid the area accepts (cells), so that a wrong unit cannot eat the memory.</summary>
-    public const int MaximumCells = 4_000_000;
+    /// <summary>Most cells the area keeps (in the pages its ground covers), so that a wrong unit cannot eat the memory.</summary>
+    public const int MaximumCells = 16_000_000;
 
     private const float Sqrt2 = 1.41421356f;
 
     private readonly float _originX;
     private readonly float _originZ;
     private readonly float _cell;
+    // Cells are named by row × _width + column; _width is the columns rounded up to a power of two (2^_shift), the
+    // extra columns blocked like the border.
+    private readonly int _columns;
     private readonly int _width;
+    private readonly int _shift;
     private readonly int _depth;
-    private readonly bool[] _walkable;
-    private readonly float[] _height;
-    private readonly int[] _region;
+    private readonly CellPages<bool> _walkable;
+    private readonly CellPages<float> _height;
+    private readonly CellPages<int> _region;
 
-    private NavArea(NavAreaSettings settings, float originX, float originZ, int width, int depth)
+    private NavArea(NavAreaSettings settings, float originX, float originZ, int width, int depth, int shift)
     {
         Settings = settings;
         _cell = settings.CellSize;
         _originX = originX;
         _originZ = originZ;
-        _width = width;
+        _columns = width;
+        _shift = shift;
+        _width = 1 << shift;
         _depth = depth;
-        var n = width * depth;
-        _walkable = new bool[n];
-        _height = new float[n];
-        _region = new int[n];
+        _walkable = new CellPages<bool>(shift, depth, false);
+        _height = new CellPages<float>(shift, depth, float.NegativeInfinity);
+        _region = new CellPages<int>(shift, depth, -1);
     }
 
     /// <summary>The settings the area was built with.</summary>
@@ -47,10 +54,13 @@ public sealed partial class NavArea
     public float CellSize => _cell;
 
     /// <summary>Number of cells along x.</summary>
-    public int Width => _width;
+    public int Width => _columns;
 
     /// <summary>Number of cells along z.</summary>
     public int Depth => _depth;
+
+    /// <summary>Cells the area keeps: those of the pages its ground pieces cover (a fraction of Width × Depth when the ground is spread out).</summary>
+    public long StoredCellCount => (long)_walkable.PageCount * CellPages<bool>.PageSide * CellPages<bool>.PageSide;
 
     /// <summary>Number of walkable cells.</summary>
     public int WalkableCellCount { get; private set; }
@@ -59,13 +69,13 @@ public sealed partial class NavArea
     public Vector2 Min => new(_originX, _originZ);
 
     /// <summary>Largest (x, z) corner of the grid, in world units.</summary>
-    public Vector2 Max => new(_originX + _width * _cell, _originZ + _depth * _cell);
+    public Vector2 Max => new(_originX + _columns * _cell, _originZ + _depth * _cell);
 
     /// <summary>
     /// Builds the area from the tops of the walkable ground pieces, minus the <paramref name="obstacles"/>, with the
     /// cells closer than the agent radius to an edge removed. Where tops overlap, the highest one counts.
     /// </summary>
-    /// <exception cref="ArgumentException">No surface, a non-positive cell size, or a grid above <see cref="MaximumCells"/>.</exception>
+    /// <exception cref="ArgumentException">No surface, a non-positive cell size, or ground covering more than <see cref="MaximumCells"/> cells.</exception>
     public static NavArea Build(IReadOnlyList<WalkableSurface> surfaces, IReadOnlyList<NavObstacle>? obstacles = null, NavAreaSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(surfaces);
@@ -75,6 +85,58 @@ public sealed partial class NavArea
         if (surfaces.Count == 0)
             throw new ArgumentException("at least one walkable surface is needed", nameof(surfaces));
 
+        if (Layout(surfaces, settings, out var originX, out var originZ, out var width, out var depth, out var shift) is { } problem)
+            throw new ArgumentException(problem, nameof(surfaces));
+
+        var area = new NavArea(settings, originX, originZ, width, depth, shift);
+        area.Rasterize(surfaces, obstacles);
+        area.Erode(settings.AgentRadius);
+        area.LabelRegions();
+        area.BuildRectangles();
+        return area;
+    }
+
+    /// <summary>
+    /// Why <see cref="Build"/> would refuse <paramref name="surfaces"/> for the size of their grid (spread too far, or
+    /// covering more than <see cref="MaximumCells"/> cells), or null when it would take them. Builds nothing, so a
+    /// loader can check a level at once and build its area when the level is first used.
+    /// </summary>
+    public static string? SizeProblem(IReadOnlyList<WalkableSurface> surfaces, NavAreaSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(surfaces);
+        settings ??= NavAreaSettings.Default;
+        if (!(settings.CellSize > 0f) || !float.IsFinite(settings.CellSize) || surfaces.Count == 0)
+            return null; // not a matter of size: Build says what is wrong
+        if (Layout(surfaces, settings, out var originX, out var originZ, out var width, out var depth, out var shift) is { } problem)
+            return problem;
+        if ((1L << shift) * depth <= CellPages<bool>.DenseCells)
+            return null;
+        var pagesWide = (1 << shift) >> CellPages<bool>.PageShift;
+        var made = new bool[pagesWide * ((depth + CellPages<bool>.PageSide - 1) >> CellPages<bool>.PageShift)];
+        var cells = 0L;
+        foreach (var surface in surfaces)
+        {
+            CellRange(surface.Centre, surface.BoundsHalfSize(), originX, originZ, settings.CellSize, width, depth, out var x0, out var z0, out var x1, out var z1);
+            for (var pj = z0 >> CellPages<bool>.PageShift; pj <= z1 >> CellPages<bool>.PageShift; pj++)
+            {
+                for (var pi = x0 >> CellPages<bool>.PageShift; pi <= x1 >> CellPages<bool>.PageShift; pi++)
+                {
+                    ref var page = ref made[pj * pagesWide + pi];
+                    if (page)
+                        continue;
+                    page = true;
+                    cells += CellPages<bool>.PageSide * CellPages<bool>.PageSide;
+                }
+            }
+        }
+        return cells > MaximumCells ? CoversTooMuch : null;
+    }
+
+    private const string CoversTooMuch = "the ground covers more cells than the area keeps; use larger cells";
+
+    // The grid over the surfaces' bounding rectangle, with a border of blocked cells that keeps every search inside it.
+    private static string? Layout(IReadOnlyList<WalkableSurface> surfaces, NavAreaSettings settings, out float originX, out float originZ, out int width, out int depth, out int shift)
+    {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         for (var i = 0; i < surfaces.Count; i++)
@@ -83,21 +145,22 @@ public sealed partial class NavArea
             min = Vector2.Min(min, surfaces[i].Centre - half);
             max = Vector2.Max(max, surfaces[i].Centre + half);
         }
-
-        // A border of blocked cells keeps every search inside the grid.
         var cell = settings.CellSize;
         var margin = 2f * cell;
-        var width = (int)MathF.Ceiling((max.X - min.X + 2f * margin) / cell);
-        var depth = (int)MathF.Ceiling((max.Y - min.Y + 2f * margin) / cell);
-        if (!float.IsFinite(max.X - min.X) || !float.IsFinite(max.Y - min.Y) || (long)width * depth > MaximumCells)
-            throw new ArgumentException($"the area would need more than {MaximumCells} cells; use larger cells", nameof(settings));
-
-        var area = new NavArea(settings, min.X - margin, min.Y - margin, width, depth);
-        area.Rasterize(surfaces, obstacles);
-        area.Erode(settings.AgentRadius);
-        area.LabelRegions();
-        area.BuildRectangles();
-        return area;
+        originX = min.X - margin;
+        originZ = min.Y - margin;
+        var columns = MathF.Ceiling((max.X - min.X + 2f * margin) / cell);
+        var rows = MathF.Ceiling((max.Y - min.Y + 2f * margin) / cell);
+        width = 0;
+        depth = 0;
+        shift = CellPages<bool>.PageShift;
+        if (!(columns < 1 << 30) || !(rows < 1 << 30))
+            return "the ground spans too far for one grid of cells; use larger cells";
+        width = (int)columns;
+        depth = (int)rows;
+        while ((1 << shift) < width)
+            shift++;
+        return (1L << shift) * depth > int.MaxValue ? "the ground spans too far for one grid of cells; use larger cells" : null;
     }
 
     /// <summary>Whether <paramref name="point"/> stands on the area: a walkable cell under it, its height within the vertical reach.</summary>
@@ -157,13 +220,16 @@ public sealed partial class NavArea
 
     private void Rasterize(IReadOnlyList<WalkableSurface> surfaces, IReadOnlyList<NavObstacle>? obstacles)
     {
-        for (var i = 0; i < _height.Length; i++)
-            _height[i] = float.NegativeInfinity;
-
         for (var s = 0; s < surfaces.Count; s++)
         {
             var surface = surfaces[s];
             GetCellRange(surface.Centre, surface.BoundsHalfSize(), out var x0, out var z0, out var x1, out var z1);
+            // Counted before anything is made, so that refused ground costs no memory.
+            const int pageCells = CellPages<bool>.PageSide * CellPages<bool>.PageSide;
+            if ((_walkable.PageCount + _walkable.MissingPages(x0, z0, x1, z1)) * pageCells > MaximumCells)
+                throw new ArgumentException(CoversTooMuch, nameof(surfaces));
+            _walkable.Reserve(x0, z0, x1, z1);
+            _height.Reserve(x0, z0, x1, z1);
             for (var j = z0; j <= z1; j++)
             {
                 var cz = _originZ + (j + 0.5f) * _cell;
@@ -191,108 +257,164 @@ public sealed partial class NavArea
                 var cz = _originZ + (j + 0.5f) * _cell;
                 for (var i = x0; i <= x1; i++)
                 {
-                    if (obstacle.Contains(_originX + (i + 0.5f) * _cell, cz))
-                        _walkable[j * _width + i] = false;
+                    var c = j * _width + i;
+                    if (_walkable[c] && obstacle.Contains(_originX + (i + 0.5f) * _cell, cz))
+                        _walkable[c] = false;
                 }
             }
         }
     }
 
-    private void GetCellRange(Vector2 centre, Vector2 halfSize, out int x0, out int z0, out int x1, out int z1)
+    private void GetCellRange(Vector2 centre, Vector2 halfSize, out int x0, out int z0, out int x1, out int z1) =>
+        CellRange(centre, halfSize, _originX, _originZ, _cell, _columns, _depth, out x0, out z0, out x1, out z1);
+
+    private static void CellRange(Vector2 centre, Vector2 halfSize, float originX, float originZ, float cell, int width, int depth, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = Math.Clamp((int)MathF.Floor((centre.X - halfSize.X - _originX) / _cell), 0, _width - 1);
-        z0 = Math.Clamp((int)MathF.Floor((centre.Y - halfSize.Y - _originZ) / _cell), 0, _depth - 1);
-        x1 = Math.Clamp((int)MathF.Floor((centre.X + halfSize.X - _originX) / _cell), 0, _width - 1);
-        z1 = Math.Clamp((int)MathF.Floor((centre.Y + halfSize.Y - _originZ) / _cell), 0, _depth - 1);
+        x0 = Math.Clamp((int)MathF.Floor((centre.X - halfSize.X - originX) / cell), 0, width - 1);
+        z0 = Math.Clamp((int)MathF.Floor((centre.Y - halfSize.Y - originZ) / cell), 0, depth - 1);
+        x1 = Math.Clamp((int)MathF.Floor((centre.X + halfSize.X - originX) / cell), 0, width - 1);
+        z1 = Math.Clamp((int)MathF.Floor((centre.Y + halfSize.Y - originZ) / cell), 0, depth - 1);
     }
 
     /// <summary>Removes the cells whose centre lies closer than <paramref name="radius"/> to a blocked cell.</summary>
     private void Erode(float radius)
     {
-        // Two-pass chamfer distance (in cells) from every walkable cell to the nearest blocked one.
-        var n = _walkable.Length;
-        var dist = new float[n];
-        for (var i = 0; i < n; i++)
-            dist[i] = _walkable[i] ? float.PositiveInfinity : 0f;
+        // Two-pass chamfer distance (in cells) from every walkable cell to the nearest blocked one; the pages no
+        // ground covers are blocked throughout and are neither stored nor visited.
+        var dist = new CellPages<float>(_shift, _depth, 0f);
         for (var j = 0; j < _depth; j++)
         {
-            for (var i = 0; i < _width; i++)
+            for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                var c = j * _width + i;
-                if (dist[c] == 0f)
+                if (!_walkable.HasPageAt(p, j))
                     continue;
-                var d = dist[c];
-                if (i > 0) d = MathF.Min(d, dist[c - 1] + 1f);
-                if (j > 0)
+                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
+                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
                 {
-                    d = MathF.Min(d, dist[c - _width] + 1f);
-                    if (i > 0) d = MathF.Min(d, dist[c - _width - 1] + Sqrt2);
-                    if (i < _width - 1) d = MathF.Min(d, dist[c - _width + 1] + Sqrt2);
+                    var c = j * _width + i;
+                    if (_walkable[c])
+                        dist[c] = float.PositiveInfinity;
                 }
-                dist[c] = d;
+            }
+        }
+        for (var j = 0; j < _depth; j++)
+        {
+            for (var p = 0; p < _walkable.PagesWide; p++)
+            {
+                if (!_walkable.HasPageAt(p, j))
+                    continue;
+                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
+                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                {
+                    var c = j * _width + i;
+                    if (dist[c] == 0f)
+                        continue;
+                    var d = dist[c];
+                    if (i > 0) d = MathF.Min(d, dist[c - 1] + 1f);
+                    if (j > 0)
+                    {
+                        d = MathF.Min(d, dist[c - _width] + 1f);
+                        if (i > 0) d = MathF.Min(d, dist[c - _width - 1] + Sqrt2);
+                        if (i < _width - 1) d = MathF.Min(d, dist[c - _width + 1] + Sqrt2);
+                    }
+                    dist[c] = d;
+                }
             }
         }
         for (var j = _depth - 1; j >= 0; j--)
         {
-            for (var i = _width - 1; i >= 0; i--)
+            for (var p = _walkable.PagesWide - 1; p >= 0; p--)
             {
-                var c = j * _width + i;
-                if (dist[c] == 0f)
+                if (!_walkable.HasPageAt(p, j))
                     continue;
-                var d = dist[c];
-                if (i < _width - 1) d = MathF.Min(d, dist[c + 1] + 1f);
-                if (j < _depth - 1)
+                var start = p * CellPages<bool>.PageSide;
+                for (var i = Math.Min(start + CellPages<bool>.PageSide, _width) - 1; i >= start; i--)
                 {
-                    d = MathF.Min(d, dist[c + _width] + 1f);
-                    if (i < _width - 1) d = MathF.Min(d, dist[c + _width + 1] + Sqrt2);
-                    if (i > 0) d = MathF.Min(d, dist[c + _width - 1] + Sqrt2);
+                    var c = j * _width + i;
+                    if (dist[c] == 0f)
+                        continue;
+                    var d = dist[c];
+                    if (i < _width - 1) d = MathF.Min(d, dist[c + 1] + 1f);
+                    if (j < _depth - 1)
+                    {
+                        d = MathF.Min(d, dist[c + _width] + 1f);
+                        if (i < _width - 1) d = MathF.Min(d, dist[c + _width + 1] + Sqrt2);
+                        if (i > 0) d = MathF.Min(d, dist[c + _width - 1] + Sqrt2);
+                    }
+                    dist[c] = d;
                 }
-                dist[c] = d;
             }
         }
 
         // The edge of a blocked cell lies half a cell short of its centre.
         var count = 0;
-        for (var i = 0; i < n; i++)
+        for (var j = 0; j < _depth; j++)
         {
-            if (_walkable[i] && (dist[i] - 0.5f) * _cell < radius - 1e-4f)
-                _walkable[i] = false;
-            if (_walkable[i])
-                count++;
+            for (var p = 0; p < _walkable.PagesWide; p++)
+            {
+                if (!_walkable.HasPageAt(p, j))
+                    continue;
+                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
+                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                {
+                    var c = j * _width + i;
+                    if (!_walkable[c])
+                        continue;
+                    if ((dist[c] - 0.5f) * _cell < radius - 1e-4f)
+                        _walkable[c] = false;
+                    else
+                        count++;
+                }
+            }
         }
         WalkableCellCount = count;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> for every cell of the pages the ground covers, row by row, left to right.</summary>
+    private void ForEachCell<TState>(Action<NavArea, int, TState> visit, TState state)
+    {
+        for (var j = 0; j < _depth; j++)
+        {
+            for (var p = 0; p < _walkable.PagesWide; p++)
+            {
+                if (!_walkable.HasPageAt(p, j))
+                    continue;
+                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
+                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                    visit(this, j * _width + i, state);
+            }
+        }
     }
 
     /// <summary>Numbers the connected pieces of the area, so that an unreachable target is known without a search.</summary>
     private void LabelRegions()
     {
-        Array.Fill(_region, -1);
-        var queue = new int[_walkable.Length];
-        var next = 0;
-        for (var seed = 0; seed < _walkable.Length; seed++)
+        var queue = new int[WalkableCellCount];
+        RegionCount = 0;
+        ForEachCell(static (area, seed, queue) =>
         {
-            if (!_walkable[seed] || _region[seed] >= 0)
-                continue;
+            if (!area._walkable[seed] || area._region[seed] >= 0)
+                return;
+            var region = area.RegionCount;
             var head = 0;
             var tail = 0;
             queue[tail++] = seed;
-            _region[seed] = next;
+            area._region[seed] = region;
             while (head < tail)
             {
                 var c = queue[head++];
                 for (var k = 0; k < 8; k++)
                 {
-                    var nb = Neighbour(c, k);
-                    if (nb >= 0 && _region[nb] < 0)
+                    var nb = area.Neighbour(c, k);
+                    if (nb >= 0 && area._region[nb] < 0)
                     {
-                        _region[nb] = next;
+                        area._region[nb] = region;
                         queue[tail++] = nb;
                     }
                 }
             }
-            next++;
-        }
-        RegionCount = next;
+            area.RegionCount = region + 1;
+        }, queue);
     }
 
     /// <summary>Number of separate walkable pieces (an island no walk joins to the rest is a piece of its own).</summary>
@@ -304,8 +426,8 @@ public sealed partial class NavArea
     /// </summary>
     private int Neighbour(int c, int k)
     {
-        var i = c % _width;
-        var j = c / _width;
+        var i = c & (_width - 1);
+        var j = c >> _shift;
         switch (k)
         {
             case 0: return i + 1 < _width && CanStep(c, c + 1) ? c + 1 : -1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using Spellwalk.Engine.Rendering;
@@ -81,7 +82,9 @@ public sealed partial class PhysicsWorld
                 continue;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position))
+            var touches = SphereTouches(shape, orientation, position, c, radius)
+                ?? NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position);
+            if (!touches)
                 continue;
             results[count++] = shape.Collider;
             if (count == results.Length)
@@ -92,6 +95,42 @@ public sealed partial class PhysicsWorld
     }
 
     private static int CandidateId(IDynamicTreeProxy proxy) => proxy is ColliderShape shape ? shape.Collider.Id : int.MaxValue;
+
+    /// <summary>
+    /// The exact test of a sphere (centre in the world, radius) against a sphere, box or capsule collider, touching
+    /// counting as overlap; null for any other shape. The sphere's centre is taken into the shape's own frame, where
+    /// each test is a distance to a point, a box or a segment.
+    /// </summary>
+    internal static bool? SphereTouches(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector centre, float radius)
+    {
+        var inBody = JVector.ConjugatedTransform(centre - position, orientation) - shape.Translation;
+        var local = JVector.TransposedTransform(inBody, shape.Transformation);
+        switch (shape.OriginalShape)
+        {
+            case SphereShape sphere:
+            {
+                var reach = sphere.Radius + radius;
+                return local.LengthSquared() <= reach * reach;
+            }
+            case BoxShape box:
+            {
+                var half = box.Size * 0.5f;
+                var dx = MathF.Max(MathF.Abs(local.X) - half.X, 0f);
+                var dy = MathF.Max(MathF.Abs(local.Y) - half.Y, 0f);
+                var dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0f);
+                return dx * dx + dy * dy + dz * dz <= radius * radius;
+            }
+            case CapsuleShape capsule:
+            {
+                var halfLength = capsule.Length * 0.5f;
+                var y = MathF.Max(MathF.Abs(local.Y) - halfLength, 0f);
+                var reach = capsule.Radius + radius;
+                return local.X * local.X + y * y + local.Z * local.Z <= reach * reach;
+            }
+            default:
+                return null;
+        }
+    }
 
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape shape && Accepts(shape.Collider, _queryMask, _queryTriggers);

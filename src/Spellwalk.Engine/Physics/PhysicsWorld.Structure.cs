@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = [];
     private readonly List<RigidBody> _writeOrder = [];
     private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _staticColliders = [];
+    private readonly List<RigidBody> _drivenBodies = [];
     private readonly List<Collider> _shapeScratch = [];
     private bool _structureDirty;
 
@@ -134,10 +136,19 @@ public sealed partial class PhysicsWorld
         }
 
         _triggers.Clear();
+        _staticColliders.Clear();
         foreach (var c in _colliders)
         {
-            if (c.IsTrigger && c.Shape is not null)
+            if (c.IsTrigger && c.Shape is not null && (c.Owner is null || c.Owner.ShapesInWorld))
                 _triggers.Add(c);
+            if (c.StaticBody is not null)
+                _staticColliders.Add(c);
+        }
+        _drivenBodies.Clear();
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not null && !rb.IsDetached)
+                _drivenBodies.Add(rb);
         }
 
         // Parents write their pose back before their children, or a child's world pose would move again.
@@ -270,6 +281,22 @@ public sealed partial class PhysicsWorld
         var com = total > 0f ? weighted / total : Vector3.Zero;
         rb.LocalCenterOfMass = com;
 
+        // A detached body keeps its shapes (and their place around the centre of mass) to itself until it turns dynamic.
+        rb.ShapesInWorld = !rb.IsDetached;
+        if (!rb.ShapesInWorld)
+        {
+            foreach (var c in _shapeScratch)
+                c.Shape!.Translation -= com.ToJitter();
+            _shapeScratch.Clear();
+            body.Position = (t.Position + Vector3.Transform(com, rotation)).ToJitter();
+            body.Orientation = rotation.ToJitter();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = rotation;
+            return;
+        }
+
         // Solid shapes set the mass distribution; triggers join afterwards and weigh nothing.
         for (var pass = 0; pass < 2; pass++)
         {
@@ -291,6 +318,19 @@ public sealed partial class PhysicsWorld
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = rotation;
         body.SetActivationState(true);
+    }
+
+    /// <summary>Rebuilds a body's shapes at once (its motion type changed and its shapes join or leave the world).</summary>
+    internal void RebuildShapesNow(RigidBody rb)
+    {
+        if (rb.Body is null)
+            return;
+        ApplyStructure();
+        if (rb.Body is null)
+            return;
+        RebuildShapes(rb);
+        // The lists of what each step syncs change with it.
+        _structureDirty = true;
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncBeforeStep(float dt)
     {
-        foreach (var c in _colliders)
+        foreach (var c in _staticColliders)
         {
             if (c.StaticBody is not { } body)
                 continue;
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
             c.SyncedRotation = q;
         }
 
-        foreach (var rb in _bodies)
+        foreach (var rb in _drivenBodies)
         {
             if (rb.Body is not { } body)
                 continue;
@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
             var q = t.Rotation;
             if (rb.IsKinematic)
             {
+                // Standing still where it was driven to: nothing to do until its object moves.
+                if (p == rb.SyncedPosition && q == rb.SyncedRotation && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+                    continue;
                 DriveKinematic(body, p + Vector3.Transform(rb.LocalCenterOfMass, q), q, dt);
                 rb.SyncedPosition = p;
                 rb.SyncedRotation = q;
@@ -95,7 +98,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            body.Velocity = (delta / dt).ToJitter();
+            body.Velocity = delta.LengthSquared() > 1e-12f ? (delta / dt).ToJitter() : JVector.Zero;
         }
 
         var turn = targetRotation * Quaternion.Conjugate(body.Orientation.ToNumerics());

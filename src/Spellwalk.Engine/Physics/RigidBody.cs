@@ -16,6 +16,7 @@ public sealed class RigidBody : Component
 {
     private float _mass = 1f;
     private bool _isKinematic;
+    private bool _collidesWhileKinematic = true;
     private bool _useGravity = true;
     private bool _freezeRotation;
     private float _drag;
@@ -48,6 +49,12 @@ public sealed class RigidBody : Component
             if (Body is null)
                 return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!_collidesWhileKinematic)
+            {
+                // Its shapes join (or leave) the world now, so joints made right after see the body whole.
+                Scene.Physics.RebuildShapesNow(this);
+                return;
+            }
             if (value)
             {
                 Body.Velocity = default;
@@ -61,6 +68,25 @@ public sealed class RigidBody : Component
                 Body.SetActivationState(true);
             }
             Scene.Physics.RefreshPairs(Body);
+        }
+    }
+
+    /// <summary>
+    /// Whether the colliders of the body take part in collisions and queries while it is kinematic (default true).
+    /// False suits the posed limbs of a living character: while kinematic they push nothing, no ray, overlap or
+    /// trigger finds them and they cost the physics step nothing; they join the world when the body turns dynamic.
+    /// </summary>
+    public bool CollidesWhileKinematic
+    {
+        get => _collidesWhileKinematic;
+        set
+        {
+            if (_collidesWhileKinematic == value)
+                return;
+            _collidesWhileKinematic = value;
+            if (Body is not null)
+                ShapesDirty = true;
+            World?.MarkDirty();
         }
     }
 
@@ -198,6 +224,12 @@ public sealed class RigidBody : Component
     internal bool Registered { get; set; }
     internal bool Listed { get; set; }
     internal bool ShapesDirty { get; set; }
+
+    /// <summary>Whether the attached colliders' shapes are on the Jitter2 body now.</summary>
+    internal bool ShapesInWorld { get; set; }
+
+    /// <summary>Kinematic with its shapes kept out of the world: nothing to drive before a step.</summary>
+    internal bool IsDetached => _isKinematic && !_collidesWhileKinematic;
     internal JBody? Body { get; set; }
     internal List<Collider> Attached { get; } = [];
     internal int Depth { get; set; }

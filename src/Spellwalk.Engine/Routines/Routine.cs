@@ -30,6 +30,28 @@ public sealed class Routine
     /// <summary>Game time at which a timed wait is over.</summary>
     internal double ResumeAt { get; set; }
 
+    /// <summary>Whether a wait queue holds the routine (a stopped one stays there until its queue's next pass).</summary>
+    internal bool Queued { get; set; }
+
+    internal RoutineScheduler? Scheduler { get; set; }
+
+    /// <summary>
+    /// Runs a routine that has finished again from the beginning: its body is rewound with
+    /// <see cref="IEnumerator.Reset"/> (so it must be an enumerator written to allow that, not a compiler-made
+    /// iterator) and its first step runs at once, as with <see cref="Component.StartRoutine"/>, but without making a
+    /// new routine. False, and nothing happens, while it still runs, while the wait of a stopped run is still pending,
+    /// or while its owner is not active and enabled.
+    /// </summary>
+    public bool TryRestart()
+    {
+        if (IsRunning || Queued || Scheduler is null || !Owner.IsActiveAndEnabled)
+            return false;
+        Body.Reset();
+        IsRunning = true;
+        Scheduler.Resume(this);
+        return true;
+    }
+
     /// <summary>Stops the routine; it never resumes. Stopping a finished routine does nothing.</summary>
     public void Stop()
     {

@@ -22,7 +22,7 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
     public Routine Start(Component owner, IEnumerator body, string? name)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body, name);
+        var routine = new Routine(owner, body, name) { Scheduler = this };
         if (!owner.IsActiveAndEnabled)
         {
             scene.Log.Write($"Routine '{name ?? "unnamed"}' not started: '{owner.SceneObject.Name}' is inactive");
@@ -32,6 +32,13 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
         (owner.RoutineList ??= []).Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>A finished routine made to run again (see <see cref="Routine.TryRestart"/>): listed on its owner, first step now.</summary>
+    public void Resume(Routine routine)
+    {
+        (routine.Owner.RoutineList ??= []).Add(routine);
+        Advance(routine);
     }
 
     /// <summary>Phase 2, after each physics step.</summary>
@@ -65,10 +72,11 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
             for (; i < pass.Count; i++)
             {
                 var r = pass[i];
+                r.Queued = false;
                 if (!r.IsRunning)
                     continue;
                 if ((!anyFrame && r.Stamp >= frame) || (timed && r.ResumeAt > now))
-                    queue.Add(r);
+                    Enqueue(queue, r);
                 else
                     Advance(r);
             }
@@ -77,11 +85,18 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
         {
             for (i++; i < pass.Count; i++)
             {
+                pass[i].Queued = false;
                 if (pass[i].IsRunning)
-                    queue.Add(pass[i]);
+                    Enqueue(queue, pass[i]);
             }
             pass.Clear();
         }
+    }
+
+    private static void Enqueue(List<Routine> queue, Routine routine)
+    {
+        routine.Queued = true;
+        queue.Add(routine);
     }
 
     private List<Routine> Swap(ref List<Routine> queue)
@@ -116,18 +131,18 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
             case null:
             case WaitForNextFrame:
                 routine.Stamp = clock.FrameCount;
-                _nextFrame.Add(routine);
+                Enqueue(_nextFrame, routine);
                 break;
             case WaitForSeconds wait:
                 routine.Stamp = clock.FrameCount;
                 routine.ResumeAt = clock.Time + wait.Seconds;
-                _timed.Add(routine);
+                Enqueue(_timed, routine);
                 break;
             case WaitForPhysicsStep:
-                _physicsStep.Add(routine);
+                Enqueue(_physicsStep, routine);
                 break;
             case WaitForEndOfFrame:
-                _endOfFrame.Add(routine);
+                Enqueue(_endOfFrame, routine);
                 break;
             case var other:
                 routine.Stop();

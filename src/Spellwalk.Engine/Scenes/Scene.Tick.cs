@@ -18,7 +18,7 @@ public sealed partial class Scene
         var steps = 0;
         while (Clock.TryBeginPhysicsStep(steps++))
         {
-            RunHook(Hook.FixedUpdate);
+            RunHook(_fixedUpdates, Hooks.FixedUpdate);
             Physics.Step(Clock.FixedDeltaTime);
             Routines.ResumePhysicsStep();
         }
@@ -31,7 +31,7 @@ public sealed partial class Scene
         Ui.ProcessPointer(Input);
 
         // 5. Update.
-        RunHook(Hook.Update);
+        RunHook(_updates, Hooks.Update);
 
         // 6. Routines waiting for the next frame or for game seconds.
         Routines.ResumeFrame();
@@ -43,7 +43,7 @@ public sealed partial class Scene
         Animators.Update(Clock.DeltaTime);
 
         // 9. LateUpdate.
-        RunHook(Hook.LateUpdate);
+        RunHook(_lateUpdates, Hooks.LateUpdate);
 
         // 10. The host draws.
         Drawing?.Invoke(this);
@@ -55,32 +55,8 @@ public sealed partial class Scene
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            RemoveDestroyedHooks();
             _componentsRemoved = false;
-        }
-    }
-
-    private enum Hook
-    {
-        FixedUpdate,
-        Update,
-        LateUpdate,
-    }
-
-    private void RunHook(Hook hook)
-    {
-        // Components added during the pass wait for the next one; they have not started yet anyway.
-        var count = _components.Count;
-        for (var i = 0; i < count && i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (!c.IsRunning)
-                continue;
-            switch (hook)
-            {
-                case Hook.FixedUpdate: c.FixedUpdate(); break;
-                case Hook.Update: c.Update(); break;
-                case Hook.LateUpdate: c.LateUpdate(); break;
-            }
         }
     }
 

@@ -43,6 +43,7 @@ public sealed partial class Scene : IDisposable
     private int _buildDepth;
     private bool _componentsRemoved;
     private bool _disposing;
+    private readonly Dictionary<Type, object> _shared = [];
 
     /// <summary>Makes an empty scene with random numbers seeded by <paramref name="seed"/>.</summary>
     public Scene(int seed = 0)
@@ -96,6 +97,20 @@ public sealed partial class Scene : IDisposable
 
     /// <summary>Sky, ambient and directional light the host draws the scene with.</summary>
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>
+    /// The scene's one <typeparamref name="T"/>, made on first use and kept for the scene's life: for a stateless
+    /// helper that needs a reusable object or buffer of its own, so it keeps none in a static shared by every scene.
+    /// </summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (!_shared.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _shared.Add(typeof(T), value);
+        }
+        return (T)value;
+    }
 
     /// <summary>Objects at the root of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -255,6 +270,7 @@ public sealed partial class Scene : IDisposable
             _roots.Clear();
             _startQueue.Clear();
             _components.Clear();
+            ClearHooks();
             IsDisposed = true;
             Physics.Dispose();
         }
@@ -264,7 +280,11 @@ public sealed partial class Scene : IDisposable
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        RegisterHooks(c);
+    }
 
     internal void QueueStart(Component c)
     {

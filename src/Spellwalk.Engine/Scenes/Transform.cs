@@ -14,7 +14,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _hasWorldToLocal;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -94,6 +96,14 @@ public sealed class Transform
     /// <summary>The object's right side in the world (its −x axis: the world is right-handed).</summary>
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
+    /// <summary>Sets local position and rotation at once (one change for the children to see).</summary>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        MarkDirty();
+    }
+
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -139,8 +149,14 @@ public sealed class Transform
     /// <summary>A world point in this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        // Children placed in world units ask their parent for this every time; the parent rarely moves.
+        if (!_hasWorldToLocal)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _hasWorldToLocal = true;
+        }
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     /// <summary>A local direction turned into the world (no scale).</summary>
@@ -166,7 +182,12 @@ public sealed class Transform
     {
         if (!_dirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position last.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         var parent = Parent;
         if (parent is null)
         {
@@ -178,6 +199,7 @@ public sealed class Transform
             _localToWorld = local * parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
+        _hasWorldToLocal = false;
         _dirty = false;
     }
 }

@@ -165,7 +165,12 @@ public sealed class Spline
                 seed = s;
             }
         }
+        return ProjectFrom(point, seed);
+    }
 
+    private float ProjectFrom(Vector3 point, int seed)
+    {
+        var bounds = _segmentBounds;
         var bestSample = 0;
         var bestFrac = 0f;
         var bestDistanceSquared = float.PositiveInfinity;
@@ -180,6 +185,24 @@ public sealed class Spline
             ScanSegment(point, s, ref bestSample, ref bestFrac, ref bestDistanceSquared);
         }
 
+        return Refined(point, bestSample, bestFrac);
+    }
+
+    /// <summary>The table's points, one per sample (<see cref="SegmentCount"/> × <see cref="SamplesPerSegment"/> + 1).</summary>
+    internal ReadOnlySpan<Vector3> SamplePositions => _samplePositions;
+
+    /// <summary>The nearest point of the polyline piece from <paramref name="a"/> to <paramref name="b"/>: its squared distance and its place <paramref name="f"/> along the piece.</summary>
+    internal static float PieceDistanceSquared(Vector3 point, Vector3 a, Vector3 b, out float f)
+    {
+        var ab = b - a;
+        var abLengthSquared = ab.LengthSquared();
+        f = abLengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / abLengthSquared, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(a + ab * f, point);
+    }
+
+    /// <summary>The curve parameter of the polyline's nearest piece and place, refined on the curve itself.</summary>
+    internal float Refined(Vector3 point, int bestSample, float bestFrac)
+    {
         var samples = _samplePositions.Length - 1;
         var t = (bestSample + bestFrac) / samples;
         return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples);
@@ -192,11 +215,7 @@ public sealed class Spline
         var end = (segment + 1) * SamplesPerSegment;
         for (var i = segment * SamplesPerSegment; i < end; i++)
         {
-            var a = positions[i];
-            var ab = positions[i + 1] - a;
-            var abLengthSquared = ab.LengthSquared();
-            var f = abLengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / abLengthSquared, 0f, 1f) : 0f;
-            var d = Vector3.DistanceSquared(a + ab * f, point);
+            var d = PieceDistanceSquared(point, positions[i], positions[i + 1], out var f);
             if (d < bestDistanceSquared || (d == bestDistanceSquared && i < bestSample))
             {
                 bestDistanceSquared = d;

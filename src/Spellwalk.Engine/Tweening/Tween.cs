@@ -36,7 +36,7 @@ public abstract class Tween
     }
 
     /// <summary>Length of one loop, in seconds (game or real time, see <see cref="IsUnscaled"/>).</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds waited before the first loop begins.</summary>
     public float Delay { get; private set; }
@@ -294,4 +294,19 @@ public abstract class Tween
     }
 
     private void End() => IsActive = false;
+
+    /// <summary>Whether the runner's list holds this tween (an ended one stays there until the end of the pass).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Back to the state of a new tween of <paramref name="duration"/> seconds; settings and callbacks stay.</summary>
+    internal void Rewind(float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be a finite value of 0 or more seconds");
+        Duration = duration;
+        _elapsed = 0;
+        _started = false;
+        _paused = false;
+        IsActive = true;
+    }
 }

@@ -135,6 +135,24 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>
+    /// Runs <paramref name="tween"/>, made by this runner, again from the beginning over <paramref name="duration"/>
+    /// seconds, as if it had just been made: its start value is read at the next update; its delay, ease, loops, id,
+    /// target and callbacks stay. A tween still running is not killed first (no kill callback). For callers that
+    /// start the same tween over and over, so that doing so allocates nothing.
+    /// </summary>
+    public Tween Restart(Tween tween, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.Rewind(duration);
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            _tweens.Add(tween);
+        }
+        return tween;
+    }
+
     /// <summary>Phase 7: advances every tween by game or real seconds, as each tween asks.</summary>
     internal void Update(float gameSeconds, float realSeconds)
     {
@@ -153,6 +171,8 @@ public sealed class TweenRunner
             var t = _tweens[i];
             if (t.IsActive)
                 _tweens[kept++] = t;
+            else
+                t.Listed = false;
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
@@ -183,6 +203,7 @@ public sealed class TweenRunner
     private Tween Add(Tween tween)
     {
         tween.SetEase(DefaultEase);
+        tween.Listed = true;
         _tweens.Add(tween);
         return tween;
     }

@@ -77,7 +77,23 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
     public Vector3 GetNextSplinePos(Vector3 position)
     {
         var spline = splineController.Spline!;
-        var t = spline.Project(position);
+        return PositionAt(spline, spline.Project(position));
+    }
+
+    /// <summary>
+    /// <see cref="GetNextSplinePos(Vector3)"/> for a search that steps along a line: <paramref name="walk"/> keeps
+    /// what the previous points measured (made again when the path has changed since).
+    /// </summary>
+    internal Vector3 GetNextSplinePos(Vector3 position, ref SplineWalk? walk)
+    {
+        var spline = splineController.Spline!;
+        if (walk is null || walk.Spline != spline)
+            walk = new SplineWalk(spline);
+        return PositionAt(spline, walk.Project(position));
+    }
+
+    private static Vector3 PositionAt(Spline spline, float t)
+    {
         var distance = Math.Clamp(spline.ParameterToDistance(t), 0f, spline.Length);
         return spline.GetPositionAtDistance(distance);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Spellwalk.Engine.Splines;
 using Objects;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Ui;
@@ -49,6 +50,9 @@ public sealed class SpellcastController : Component
 
     // Real time of the press that selected the current slot.
     private double _pressedAt;
+
+    // The forward search's projections onto the path, kept between searches.
+    private SplineWalk? _walk;
 
     public void OnDragStart(Vector2 point, PointerEventData data)
     {
@@ -156,11 +160,14 @@ public sealed class SpellcastController : Component
     {
         var path = PlayerController.Instance;
         var forward = SpellHelper.RootOf(agent).Forward;
-        var best = path.GetNextSplinePos(SpellHelper.MageRoot().Position + DefaultCastDistance * forward);
+        var from = SpellHelper.MageRoot().Position;
+        var best = path.GetNextSplinePos(from + DefaultCastDistance * forward);
         bestCount = 0;
+        _walk?.Restart();
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
-            var s = path.GetNextSplinePos(SpellHelper.MageRoot().Position + d * forward);
+            // Each sample lies a unit beyond the last: the walk skips the parts of the path it cannot be near.
+            var s = path.GetNextSplinePos(from + d * forward, ref _walk);
             if (!SpellHelper.GroundBelow(Scene, s + Vector3.UnitY, out var h))
                 continue;
             var n = shape.CountLivingEnemies(Scene, h);

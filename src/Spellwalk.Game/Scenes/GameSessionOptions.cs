@@ -20,6 +20,9 @@ public sealed record GameSessionOptions
     /// <summary>Presses the play control whenever a screen offers one (and casts, once spells exist).</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>Enemies added to every level that loads, chasing the mage from anywhere (a crowd to look at and measure); 0 for none.</summary>
+    public int Crowd { get; init; }
+
     /// <summary>Overrides the authored casting mode: true halts the mage while a spell is held, false slows time.</summary>
     public bool? StopOnCasting { get; init; }
 

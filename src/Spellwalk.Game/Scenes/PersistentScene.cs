@@ -74,6 +74,12 @@ public static class PersistentScene
         var stopOnCasting = options.StopOnCasting ?? SettingsPanelController.StoredCastingMode(settings, content.Casting.StopOnCasting);
         var caster = SpellcastingObjects(scene, hud, path.player, content.Casting, options, stopOnCasting);
         SettingsPanelBuilder.Build(scene, hud.Manager.idleScreen, hud.PlayControls[0], settings, caster, sound);
+        if (options.Crowd > 0)
+            scene.CreateObject(nameof(CrowdSpawner)).AddComponent<CrowdSpawner>(c =>
+            {
+                c.count = options.Crowd;
+                c.kinds = CrowdSpawner.KindsFrom(content);
+            });
         if (options.AutoPlay)
             scene.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>(a =>
             {

@@ -161,6 +161,45 @@ public sealed class NavAreaTests
         Assert.Throws<ArgumentException>(() => NavArea.Build([]));
         Assert.Throws<ArgumentException>(() => NavArea.Build(level, settings: new NavAreaSettings { CellSize = 0.001f }));
     }
+
+    [Fact]
+    public void Ground_far_apart_or_in_long_legs_keeps_only_the_cells_its_pieces_cover()
+    {
+        // Two 400-unit legs meeting at a corner: a 400 × 400 square of which the ground covers a sixteenth.
+        var l = NavArea.Build(
+        [
+            new WalkableSurface(new Vector2(200f, 0f), new Vector2(200f, 6f), 0f, 0f),
+            new WalkableSurface(new Vector2(0f, 200f), new Vector2(6f, 200f), 0f, 0f),
+        ]);
+        var square = (long)l.Width * l.Depth;
+        Assert.True(l.StoredCellCount < square / 8, $"{l.StoredCellCount} cells kept of {square}");
+        var corners = new List<Vector3>();
+        Assert.True(l.FindPath(new Vector3(395f, 0f, 0f), new Vector3(0f, 0f, 395f), corners, out var reaches));
+        Assert.True(reaches);
+        Assert.All(corners, c => Assert.True(l.IsWalkable(c), $"{c} is off the ground"));
+        Assert.InRange(corners.Count, 3, 4);
+
+        // Islands 2,000 units apart, each its own region, reached from nowhere but themselves.
+        var islands = NavArea.Build(
+        [
+            new WalkableSurface(new Vector2(0f, 0f), new Vector2(10f, 10f), 0f, 0f),
+            new WalkableSurface(new Vector2(2000f, 1500f), new Vector2(10f, 10f), 0f, 2f),
+        ]);
+        Assert.Equal(2, islands.RegionCount);
+        Assert.True(islands.IsWalkable(new Vector3(2005f, 2f, 1495f)));
+        Assert.True(islands.FindPath(new Vector3(0f, 0f, 0f), new Vector3(2000f, 2f, 1500f), corners, out reaches));
+        Assert.False(reaches);
+        Assert.True(Vector3.Distance(corners[^1], new Vector3(10f, 0f, 10f)) < 1f, $"ends at {corners[^1]}");
+
+        // Ground that truly covers more than the area keeps is still refused, and the size check says so beforehand.
+        WalkableSurface[] huge = [new WalkableSurface(Vector2.Zero, new Vector2(600f, 600f), 0f, 0f)];
+        WalkableSurface[] farApart = [new WalkableSurface(Vector2.Zero, new Vector2(2f, 2f), 0f, 0f), new WalkableSurface(new Vector2(90_000f, 90_000f), new Vector2(2f, 2f), 0f, 0f)];
+        Assert.Throws<ArgumentException>(() => NavArea.Build(huge));
+        Assert.Throws<ArgumentException>(() => NavArea.Build(farApart));
+        Assert.NotNull(NavArea.SizeProblem(huge));
+        Assert.NotNull(NavArea.SizeProblem(farApart));
+        Assert.Null(NavArea.SizeProblem([new WalkableSurface(new Vector2(200f, 0f), new Vector2(200f, 6f), 0f, 0f), new WalkableSurface(new Vector2(0f, 200f), new Vector2(6f, 200f), 0f, 0f)]));
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

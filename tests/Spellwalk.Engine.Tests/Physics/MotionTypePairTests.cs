@@ -2,6 +2,7 @@ using System.Numerics;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Tests.Navigation;
 
 namespace Spellwalk.Engine.Tests.Physics;
 
@@ -166,6 +167,51 @@ public sealed class MotionTypePairTests
             }
             return poses;
         }
+    }
+
+    [Fact]
+    public void A_body_kept_out_while_kinematic_meets_nothing_until_let_go_where_its_object_now_stands()
+    {
+        var scene = new Scene();
+        PhysicsBuild.Ground(scene);
+        var limb = Box(scene, new Vector3(0f, 0.5f, 0f), kinematic: true);
+        limb.CollidesWhileKinematic = false;
+        var ball = PhysicsBuild.Ball(scene, new Vector3(0f, 2f, 0f), radius: 0.2f);
+        var host = new HeadlessHost(scene, 0.02f);
+
+        // Posed about by game code, it holds nothing up and no query finds it.
+        for (var i = 0; i < 100; i++)
+        {
+            limb.Transform.Position = new Vector3(0.01f * i, 0.5f, 0f);
+            host.Step();
+        }
+        Assert.InRange(ball.Transform.Position.Y, 0.15f, 0.22f);
+        Assert.Equal(0, scene.Physics.OverlapSphere(limb.Transform.Position, 0.1f, new Collider[4]));
+        Assert.False(scene.Physics.Raycast(limb.Transform.Position + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 2.9f, out _));
+
+        limb.IsKinematic = false;
+        Assert.Equal(new Vector3(0.99f, 0.5f, 0f), limb.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(1, scene.Physics.OverlapSphere(limb.Transform.Position, 0.1f, new Collider[4]));
+        host.StepSeconds(2f);
+        Assert.InRange(limb.Transform.Position.Y, 0.23f, 0.26f);
+        Assert.InRange(limb.Transform.Position.X, 0.95f, 1.03f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_that_stops_stays_where_its_object_stands()
+    {
+        var scene = new Scene();
+        var pusher = Box(scene, Vector3.Zero, kinematic: true);
+        var host = new HeadlessHost(scene, 0.02f);
+        for (var i = 1; i <= 20; i++)
+        {
+            pusher.Transform.Position = new Vector3(0.05f * i, 0f, 0f);
+            host.Step();
+        }
+
+        host.StepSeconds(1f);
+
+        Assert.Equal(new Vector3(1f, 0f, 0f), pusher.Position, new Vector3Comparer(1e-3f));
     }
 
     // A 4 × 0.2 × 4 box whose top face is at top: a static collider, or a kinematic body standing still.

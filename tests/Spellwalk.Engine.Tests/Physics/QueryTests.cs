@@ -127,3 +127,65 @@ public sealed class QueryTests
         Assert.Same(ball, buffer[0].AttachedRigidBody);
     }
 }
+
+/// <summary>The exact sphere tests of the overlap query agree with the general narrow phase wherever it is sure.</summary>
+public sealed class SphereOverlapTests
+{
+    public enum Kind
+    {
+        Box,
+        Sphere,
+        Capsule,
+    }
+
+    [Theory]
+    [InlineData(Kind.Box, false)]
+    [InlineData(Kind.Box, true)]
+    [InlineData(Kind.Sphere, true)]
+    [InlineData(Kind.Capsule, false)]
+    [InlineData(Kind.Capsule, true)]
+    public void Exact_sphere_tests_agree_with_the_narrow_phase_on_turned_scaled_and_offset_shapes(Kind kind, bool onBody)
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root");
+        root.Transform.Position = new Vector3(1f, 0.5f, -2f);
+        root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f);
+        if (onBody)
+            root.AddComponent<RigidBody>(b => { b.IsKinematic = true; });
+        var part = scene.CreateObject("part", root);
+        part.Transform.LocalPosition = new Vector3(0.3f, -0.2f, 0.5f);
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 1.1f, 0.2f);
+        part.Transform.LocalScale = new Vector3(1.5f);
+        Collider collider = kind switch
+        {
+            Kind.Box => part.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1f, 0.4f, 0.7f); b.Center = new Vector3(0.1f, 0.2f, 0f); }),
+            Kind.Sphere => part.AddComponent<SphereCollider>(c => { c.Radius = 0.4f; c.Center = new Vector3(0f, 0.3f, 0.1f); }),
+            _ => part.AddComponent<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 1.4f; c.Center = new Vector3(0.1f, 0f, 0.2f); }),
+        };
+        Assert.True(collider.IsInWorld);
+        var shape = collider.Shape!;
+        var body = shape.RigidBody!;
+        var random = new SceneRandom(7);
+        var sure = 0;
+        var hits = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var centre = root.Transform.Position + new Vector3(random.Range(-2f, 2f), random.Range(-2f, 2f), random.Range(-2f, 2f));
+            var radius = random.Range(0.05f, 0.8f);
+            var c = centre.ToJitter();
+            var orientation = body.Orientation;
+            var position = body.Position;
+            var identity = Jitter2.LinearMath.JQuaternion.Identity;
+            var smaller = Jitter2.Collision.SupportPrimitives.CreateSphere(radius - 0.02f);
+            var larger = Jitter2.Collision.SupportPrimitives.CreateSphere(radius + 0.02f);
+            var inside = Jitter2.Collision.NarrowPhase.Overlap(in smaller, in shape, in identity, in orientation, in c, in position);
+            var outside = !Jitter2.Collision.NarrowPhase.Overlap(in larger, in shape, in identity, in orientation, in c, in position);
+            if (!inside && !outside)
+                continue;
+            sure++;
+            hits += inside ? 1 : 0;
+            Assert.Equal(inside, PhysicsWorld.SphereTouches(shape, orientation, position, c, radius));
+        }
+        Assert.True(sure > 1800 && hits > 100, $"{sure} sure cases, {hits} hits");
+    }
+}

@@ -198,6 +198,34 @@ public sealed class SplineTests
     }
 
     [Fact]
+    public void A_walk_projects_every_point_of_its_lines_exactly_as_the_whole_search_does()
+    {
+        var spline = Path();
+        var walk = new SplineWalk(spline);
+        var random = new Spellwalk.Engine.Scenes.SceneRandom(11);
+        for (var line = 0; line < 40; line++)
+        {
+            // Lines like the forward search's (a unit a step), from anywhere around the path, in any direction.
+            walk.Restart();
+            var at = new Vector3(random.Range(-8f, 10f), random.Range(0f, 3f), random.Range(-4f, 34f));
+            var angle = random.Range(0f, MathF.Tau);
+            var step = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * random.Range(0.2f, 1.5f);
+            for (var i = 0; i < 70; i++)
+            {
+                var q = at + i * step;
+                Assert.Equal(spline.Project(q), walk.Project(q));
+            }
+        }
+
+        // Points that jump about, with no restart in between, are still answered right.
+        for (var i = 0; i < 200; i++)
+        {
+            var q = new Vector3(random.Range(-20f, 20f), random.Range(-2f, 5f), random.Range(-10f, 45f));
+            Assert.Equal(spline.Project(q), walk.Project(q));
+        }
+    }
+
+    [Fact]
     public void Projecting_a_point_beyond_either_end_gives_that_end()
     {
         var spline = Path();

@@ -61,6 +61,7 @@ public sealed class ContentFaultTests : IDisposable
         { "alignments/transform.json", "\"kind\": \"transform\"", "\"kind\": \"poison\"", "alignments/transform.json: kind: 'poison' is not one of" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"lava\"", "spells/firestrike.json: effect.alignment: alignment 'lava' does not exist (no alignments/lava.json)" },
         { "spells/firestrike.json", "\"alignment\": \"burn\"", "\"alignment\": \"../burn\"", "spells/firestrike.json: effect.alignment: '../burn' is not a plain content name" },
+        { "levels/meadow.json", "{ \"position\": [0, -0.5, 12]", "{ \"position\": [60000, -0.5, 60000], \"size\": [4, 1, 4] }, { \"position\": [0, -0.5, 12]", "levels/meadow.json: ground: spans more than navigation can cover" },
     };
 
     [Theory]

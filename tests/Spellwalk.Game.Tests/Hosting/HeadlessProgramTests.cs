@@ -298,6 +298,29 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.All(options, o => Assert.Contains($"`{o}", readme));
     }
 
+    [Fact]
+    public void A_crowd_scene_fills_the_level_with_chasers_and_starts_play()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "120", "--data-dir", _data, "--scene", "crowd:40", "--verbose"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("crowd of 40 in tutorial", run.Output);
+        Assert.Contains("level 1 (tutorial), PlayState", run.Output);
+    }
+
+    [Theory]
+    [InlineData("crowd:0")]
+    [InlineData("crowd:-3")]
+    [InlineData("crowd:lots")]
+    [InlineData("crowd")]
+    public void A_crowd_without_a_positive_count_is_refused(string scene)
+    {
+        var run = RunHeadless("--scene", scene);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"--scene {scene}: not a scene", run.Errors);
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <summary>Makes a file unwritable for this process, as root too (where permissions alone do not stop a write).</summary>

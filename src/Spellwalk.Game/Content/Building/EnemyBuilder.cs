@@ -174,7 +174,8 @@ internal static class EnemyBuilder
         }
     }
 
-    // Alive, the animator poses the limbs and their bodies follow; they are let go when the enemy falls.
+    // Alive, the animator poses the limbs and their bodies stay out of collisions (the body and head are what
+    // spells and pushes meet); they are let go, and collide, when the enemy falls.
     private static RigidBody LimbBody(Scene scene, SceneObject limb, Vector3 centre, float radius, float length, Material material, int group, float mass)
     {
         Primitives.Part(scene, limb, Mesh.Capsule, centre, new Vector3(radius * 2f, length, radius * 2f), material);
@@ -187,6 +188,7 @@ internal static class EnemyBuilder
         return limb.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
+            b.CollidesWhileKinematic = false;
             b.Mass = MathF.Max(mass, 0.05f);
             b.CollisionGroup = group;
         });

@@ -28,12 +28,13 @@ internal static class LevelTemplateBuilder
         // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
         var spline = new Spline(level.Path);
         var scenery = LevelScenery.Place(level, spline);
-        var area = NavAreaBuilder.Build(level, scenery);
+        // The walkable area is built when the level is first instantiated, not with every level at start.
+        var area = new Lazy<NavArea>(() => NavAreaBuilder.Build(level, scenery));
         var props = new PropKit(level.Look);
         var look = level.Look;
         return new Template(level.Name, root =>
         {
-            root.AddComponent<NavSurface>(n => n.Area = area);
+            root.AddComponent<NavSurface>(n => n.Area = area.Value);
             root.AddComponent<LevelLookController>(l =>
             {
                 l.sky = look.Sky;

@@ -14,11 +14,19 @@ public static class NavAreaBuilder
             if (LevelScenery.HasTrunk(prop.Kind))
                 obstacles.Add(NavObstacle.Cylinder(new Vector2(prop.Position.X, prop.Position.Z), LevelScenery.TreeRadius * prop.Size));
         }
+        return NavArea.Build(Surfaces(level), obstacles);
+    }
+
+    /// <summary>Why the level's ground is too large for a walkable area, or null; builds nothing.</summary>
+    public static string? SizeProblem(LevelDescription level) => NavArea.SizeProblem(Surfaces(level));
+
+    private static List<WalkableSurface> Surfaces(LevelDescription level)
+    {
         var surfaces = new List<WalkableSurface>(level.Ground.Count + 1);
         foreach (var piece in level.Ground)
             surfaces.Add(Top(piece));
         surfaces.Add(Top(level.EndPlatform));
-        return NavArea.Build(surfaces, obstacles);
+        return surfaces;
     }
 
     private static WalkableSurface Top(GroundPiece piece) => WalkableSurface.FromBox(

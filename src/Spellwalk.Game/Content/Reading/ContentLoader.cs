@@ -72,10 +72,17 @@ public static class ContentLoader
                     return null;
                 levels[name] = description = d;
             }
+            if (NavAreaBuilder.SizeProblem(description) is not null)
+            {
+                // Ground too large (or spread too far) for the walkable grid: refused like any other fault, not a crash.
+                faults.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels/{name}.json: ground: spans more than navigation can cover (at most {Spellwalk.Engine.Navigation.NavArea.MaximumCells:N0} cells of {Spellwalk.Engine.Navigation.NavAreaSettings.Default.CellSize} units under its ground pieces)"));
+                return null;
+            }
+            var prefab = LevelTemplateBuilder.Build(description, enemies);
             return new LevelContainer
             {
                 name = name,
-                levelPrefab = LevelTemplateBuilder.Build(description, enemies),
+                levelPrefab = prefab,
                 levelSpells = [.. description.Spells.Where(spells.ContainsKey).Select(s => spells[s])],
             };
         }

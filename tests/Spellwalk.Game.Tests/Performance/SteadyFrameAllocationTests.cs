@@ -1,0 +1,93 @@
+using System.Numerics;
+using Content;
+using Content.Building;
+using Core.AgentStates;
+using DataAssets;
+using Managers;
+using Objects;
+using Spellwalk.Game.Tests.Spellcasting;
+
+namespace Spellwalk.Game.Tests.Performance;
+
+/// <summary>Steady frames of the real game allocate nothing, so a long run never pauses for the collector.</summary>
+public sealed class SteadyFrameAllocationTests
+{
+    [Fact]
+    public void A_drag_that_keeps_moving_in_slow_motion_allocates_nothing()
+    {
+        using var play = new CastingGame(level: 1, stopOnCasting: false);
+        play.Scene.Log.Capture = false;
+        // A coin banked on the way is an event of its own (a settings write), not a steady frame.
+        var coins = new List<Coin>();
+        play.Scene.FindAllActive(coins);
+        foreach (var coin in coins)
+            play.Scene.Destroy(coin.SceneObject);
+        var slot = play.Slot(0);
+        play.PressAndDrag(slot, play.OverGround);
+        var input = play.Scene.Input;
+
+        // Every frame a drag notification: a new slide toward slow time, the ghost and the icon moved.
+        void Sway(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                input.MoveMouse(play.OverGround + new Vector2(40f * MathF.Sin(i * 0.3f), 10f * MathF.Cos(i * 0.2f)));
+                play.Game.Step();
+            }
+        }
+
+        Sway(60);
+        var allocated = LeastOfThree(() => Sway(120));
+
+        Assert.True(play.Scene.Clock.TimeScale < 0.5f, $"time runs at {play.Scene.Clock.TimeScale}");
+        Assert.True(slot.IsGhostActive);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Enemies_hitting_the_mage_cycle_after_cycle_allocate_nothing()
+    {
+        using var game = new GameFixture();
+        game.Scene.Log.Capture = false;
+        var level = LevelManager.Instance.currentLevel!;
+        var kind = new EnemyData
+        {
+            name = "biter",
+            Health = 50f,
+            MoveSpeed = 3f,
+            AgroRange = 12f,
+            AttackRange = 1.5f,
+            AttackSpeed = 0.5f,
+            AttackDamage = 0f,
+        };
+        var mage = Player.Instance!.Parent;
+        mage.Position = new Vector3(0f, 0f, 10f);
+        var enemies = new List<Enemy>();
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.Tau / 12f;
+            enemies.Add(EnemyBuilder.Build(game.Scene, level, kind, mage.Position + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
+        }
+
+        // Past the first cycle of each, which makes the cycle they then run again.
+        game.Step(120);
+        var allocated = LeastOfThree(() => game.Step(240));
+
+        Assert.All(enemies, e => Assert.IsType<AttackState>(e.stateMachine!.CurrentState));
+        Assert.Equal(0, allocated);
+    }
+
+    // The least of three rounds: frames that allocate show in every round, a stray one-off of the runtime in one at
+    // most (the suite runs in parallel, and this thread is not alone in the process).
+    private static long LeastOfThree(Action frames)
+    {
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            frames();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+}
