@@ -19,18 +19,18 @@ public sealed class ReplayProgramTests : IDisposable
     public void A_whole_autoplayed_pool_recorded_in_one_process_verifies_in_another()
     {
         var replay = PathOf("pool.swr");
-        var recorded = Run("--headless", "--autoplay", "--frames", "24000", "--data-dir", PathOf("data"), "--record", replay);
+        var recorded = Run("--headless", "--autoplay", "--frames", "32000", "--data-dir", PathOf("data"), "--record", replay);
         Assert.Equal(0, recorded.ExitCode);
         // Past the tutorial and every pool level, into the next round: every level, its enemies, casts, ragdolls and coins.
         var pool = global::Content.Reading.ContentLoader.Load(GameFixture.DefaultContentDirectory).LevelPool.levels.Length;
-        var level = int.Parse(recorded.Output.Split("after 24000 frames: level ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        var level = int.Parse(recorded.Output.Split("after 32000 frames: level ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(level > pool, recorded.Output);
 
         var verified = Run("--headless", "--replay", replay, "--verify");
 
         Assert.True(verified.ExitCode == 0, verified.Output + verified.Errors);
-        Assert.Contains("24000 frames", verified.Output);
-        Assert.Contains("verified, all 24000 checkpoints agree", verified.Output);
+        Assert.Contains("32000 frames", verified.Output);
+        Assert.Contains("verified, all 32000 checkpoints agree", verified.Output);
     }
 
     [Fact]
