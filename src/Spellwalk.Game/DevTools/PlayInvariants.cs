@@ -10,8 +10,8 @@ namespace DevTools;
 /// What must hold after every frame of any run, however wild the input: every agent's health within [0, max]; the
 /// time scale within [0.2, 1] unless the developer tool set it; the banked coins equal to the sum of the coins picked
 /// up (since the player last reset the progress); and after every level load, the persistent scene back to the objects it had after the first load, and the
-/// level to the objects it had the first time it loaded (objects awaiting a delayed destruction aside, in both). A
-/// count that differs names the objects that came or went.
+/// level, as it stands when it is prepared, to the objects it had the first time it loaded (objects awaiting a delayed
+/// destruction aside, in both). A count that differs names the objects that came or went.
 /// </summary>
 public sealed class PlayInvariants
 {
@@ -27,6 +27,9 @@ public sealed class PlayInvariants
     private long _pickedUp;
     private long _bankedBefore;
     private long _bankOffset;
+    private SceneObject? _preparedLevel;
+    private int _preparedObjects;
+    private HashSet<string>? _preparedNames;
     private bool _reset;
     private HashSet<string>? _persistentNames;
 
@@ -37,6 +40,8 @@ public sealed class PlayInvariants
         _bankedAtStart = bankedAtStart;
         // The settings panel's reset empties the bank on purpose: the count starts again from there.
         scene.Log.LineWritten += line => _reset |= line == ProgressResetLine;
+        // The level as loaded, before a press later in the same frame (a spell's ghost, say) adds to it.
+        ActionManager.Instance.AddAction(ActionIDHolder.OnLevelPreparedID, OnLevelPrepared);
     }
 
     /// <summary>The line the settings panel logs when the player has reset the progress (coins included).</summary>
@@ -64,6 +69,15 @@ public sealed class PlayInvariants
                 return fault;
         }
         return Health() ?? TimeScale(toolInCharge) ?? Coins();
+    }
+
+    private void OnLevelPrepared()
+    {
+        if (LevelManager.Instance.currentLevel is not { } level)
+            return;
+        _preparedLevel = level;
+        _preparedObjects = Lasting(level);
+        _preparedNames = LevelNames(level);
     }
 
     /// <summary>Every object in the scene, at any depth.</summary>
@@ -99,7 +113,9 @@ public sealed class PlayInvariants
     {
         _level = level;
         LevelLoads++;
-        var inLevel = Lasting(level);
+        var prepared = ReferenceEquals(level, _preparedLevel);
+        var inLevel = prepared ? _preparedObjects : Lasting(level);
+        var levelNames = prepared ? _preparedNames! : LevelNames(level);
         ObjectsAfterLoad = CountObjects(_scene);
         var persistent = 0;
         foreach (var root in _scene.Roots)
@@ -119,10 +135,10 @@ public sealed class PlayInvariants
         if (_levelObjects.TryGetValue(name, out var before))
         {
             if (before.Count != inLevel)
-                return Line($"level load {LevelLoads} ({name}): the level holds {inLevel} objects, {before.Count} the first time it loaded{Difference(before.Names, LevelNames(level))}");
+                return Line($"level load {LevelLoads} ({name}): the level holds {inLevel} objects, {before.Count} the first time it loaded{Difference(before.Names, levelNames)}");
             return null;
         }
-        _levelObjects[name] = (inLevel, LevelNames(level));
+        _levelObjects[name] = (inLevel, levelNames);
         return null;
     }
 
