@@ -45,12 +45,6 @@ public class CastPointBenchmarks
         _caster = _scene.CreateObject(nameof(SpellcastController)).AddComponent<SpellcastController>(c => c.agent = player);
         _circle = new CircleAoe { radius = 0.4f };
 
-        var ground = _scene.CreateObject("Ground");
-        ground.Layer = GameLayers.Ground;
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, GroundFrom + 30f);
-        ground.Transform.LocalScale = new Vector3(10f, 1f, 60f);
-        ground.AddComponent<BoxCollider>();
-
         // At sample d = 60 + k the crowd holds k + 1 enemies, close together and out of reach of the next sample.
         for (var k = 0; k < 20; k++)
         {
@@ -63,6 +57,14 @@ public class CastPointBenchmarks
                 enemy.AddComponent<Enemy>(e => e._currentHealth = 1f);
             }
         }
+
+        // Made after the crowd: queries list colliders in the order they were made, so the ground's comes last and
+        // the full buffer holds 20 enemies.
+        var ground = _scene.CreateObject("Ground");
+        ground.Layer = GameLayers.Ground;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, GroundFrom + 30f);
+        ground.Transform.LocalScale = new Vector3(10f, 1f, 60f);
+        ground.AddComponent<BoxCollider>();
 
         _caster.SearchAhead(_circle, out var count);
         if (count != 20)
