@@ -11,9 +11,8 @@ public sealed partial class PhysicsWorld
 {
     // The tree's shape, and so the order it reports overlaps in, follows Jitter2's per-process pair-set order (it
     // decides which bodies wake first and how their boxes grow): queries sort their candidates by collider id.
-    private static readonly Comparison<IDynamicTreeProxy> ByColliderId = static (a, b) => CandidateId(a).CompareTo(CandidateId(b));
-
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private int[] _candidateIds = new int[64];
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private int _queryMask;
     private bool _queryTriggers;
@@ -68,7 +67,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, in box);
-        _candidates.Sort(ByColliderId);
+        SortCandidatesById();
 
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
@@ -95,6 +94,22 @@ public sealed partial class PhysicsWorld
     }
 
     private static int CandidateId(IDynamicTreeProxy proxy) => proxy is ColliderShape shape ? shape.Collider.Id : int.MaxValue;
+
+    // Sorted on their ids read once into a side array: a comparison that reads both ids at every step costs most of
+    // a query over a crowd.
+    private void SortCandidatesById()
+    {
+        var n = _candidates.Count;
+        if (n < 2)
+            return;
+        if (_candidateIds.Length < n)
+            _candidateIds = new int[Math.Max(n, 2 * _candidateIds.Length)];
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates);
+        var keys = _candidateIds.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+            keys[i] = CandidateId(items[i]);
+        keys.Sort(items);
+    }
 
     /// <summary>
     /// The exact test of a sphere (centre in the world, radius) against a sphere, box or capsule collider, touching
