@@ -197,6 +197,7 @@ public class CrowdBenchmarks
             SubstepCount = game.SubstepCount,
             SolverIterations = game.SolverIterations,
             Gravity = game.Gravity,
+            SolveMode = game.SolveMode,
         };
         bare.DynamicTree.Filter = BareMayPair;
         bare.BroadPhaseFilter = new BareGroupFilter();
