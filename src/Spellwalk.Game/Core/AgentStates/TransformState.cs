@@ -8,7 +8,7 @@ namespace Core.AgentStates;
 /// The enemy is turned into another model for the transformation's time, counted frame by frame in game time. The
 /// state gives no orders of its own; its body stays where it is, so spells still find it.
 /// </summary>
-public sealed class TransformState(Enemy agent) : BaseAgentStates(agent)
+public sealed class TransformState(Enemy agent) : TimedStatusState(agent)
 {
     private TransformAlignment? _alignment;
 
@@ -24,40 +24,9 @@ public sealed class TransformState(Enemy agent) : BaseAgentStates(agent)
         Puff();
     }
 
-    public override AgentStateKind Tick()
-    {
-        duration -= agent.Clock.DeltaTime;
-        if (duration > 0f)
-            return AgentStateKind.TransformState;
-        StopEffect();
-        return AgentStateKind.IdleState;
-    }
+    public override AgentStateKind Tick() => CountDown();
 
-    public override AgentStateKind Freeze()
-    {
-        StopEffect();
-        return AgentStateKind.FreezeState;
-    }
-
-    public override AgentStateKind Burn()
-    {
-        StopEffect();
-        return AgentStateKind.BurnState;
-    }
-
-    public override AgentStateKind Die()
-    {
-        StopEffect();
-        return AgentStateKind.RagdollState;
-    }
-
-    public override AgentStateKind TransformAgent()
-    {
-        StopEffect();
-        return AgentStateKind.TransformState;
-    }
-
-    private void StopEffect()
+    protected override void EndStatus()
     {
         if (agent.TransformInstance is not null)
             Puff();
