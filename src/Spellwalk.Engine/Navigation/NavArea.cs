@@ -280,7 +280,8 @@ public sealed partial class NavArea
     private void Erode(float radius)
     {
         // Two-pass chamfer distance (in cells) from every walkable cell to the nearest blocked one; the pages no
-        // ground covers are blocked throughout and are neither stored nor visited.
+        // ground covers are blocked throughout and are neither stored nor visited. Blocked cells stay at 0; the
+        // forward pass reads only cells it has already passed, so it can start each walkable cell from infinity.
         var dist = new CellPages<float>(_shift, _depth, 0f);
         for (var j = 0; j < _depth; j++)
         {
@@ -292,24 +293,9 @@ public sealed partial class NavArea
                 for (var i = p * CellPages<bool>.PageSide; i < end; i++)
                 {
                     var c = j * _width + i;
-                    if (_walkable[c])
-                        dist[c] = float.PositiveInfinity;
-                }
-            }
-        }
-        for (var j = 0; j < _depth; j++)
-        {
-            for (var p = 0; p < _walkable.PagesWide; p++)
-            {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
-                {
-                    var c = j * _width + i;
-                    if (dist[c] == 0f)
+                    if (!_walkable[c])
                         continue;
-                    var d = dist[c];
+                    var d = float.PositiveInfinity;
                     if (i > 0) d = MathF.Min(d, dist[c - 1] + 1f);
                     if (j > 0)
                     {
