@@ -9,7 +9,7 @@ namespace Core.AgentStates;
 /// The enemy burns: from the end of the frame the burn took hold, the flames stand at its body and it takes the
 /// burn's tick damage once every tick interval while burning time is left. The state gives no orders of its own.
 /// </summary>
-public sealed class BurnState(Enemy agent) : TimedStatusState(agent)
+public sealed class BurnState(Enemy agent) : BaseAgentStates(agent)
 {
     private Routine? _burnRoutine;
 
@@ -27,7 +27,7 @@ public sealed class BurnState(Enemy agent) : TimedStatusState(agent)
     // At an event the current record is still this burn's: the new status's record is stored after the switch.
     // A new burn replaces the old one: its flames go now and its routine never ticks again. The navigation agent is
     // released too, so a chaser that caught fire runs on once the flames are out.
-    protected override void EndStatus()
+    protected override void Leave()
     {
         agent._currentAlignment?.DeActivateEffect();
         agent.NavigationAgent.IsStopped = false;
@@ -50,6 +50,6 @@ public sealed class BurnState(Enemy agent) : TimedStatusState(agent)
             yield return Wait.ForSeconds(rate);
             duration -= agent._currentAlignment!.Rate;
         }
-        EndStatus();
+        Leave();
     }
 }

@@ -7,7 +7,7 @@ namespace Core.AgentStates;
 /// takes a frosted tint, its pose is held and its limbs stay put, for the freeze's time counted frame by frame in
 /// game time.
 /// </summary>
-public sealed class FreezeState(Enemy agent) : TimedStatusState(agent)
+public sealed class FreezeState(Enemy agent) : BaseAgentStates(agent)
 {
     private bool frozen;
     private AlignmentData? freezeAlignment;
@@ -56,7 +56,7 @@ public sealed class FreezeState(Enemy agent) : TimedStatusState(agent)
 
     // A living enemy's limbs are posed by its animator as kinematic bodies, so giving them back means resuming the
     // animation; a death that follows lets them fall.
-    protected override void EndStatus()
+    protected override void Leave()
     {
         agent.ResumeAnimation();
         freezeAlignment?.DeActivateEffect();

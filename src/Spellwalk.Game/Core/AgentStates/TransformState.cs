@@ -8,7 +8,7 @@ namespace Core.AgentStates;
 /// The enemy is turned into another model for the transformation's time, counted frame by frame in game time. The
 /// state gives no orders of its own; its body stays where it is, so spells still find it.
 /// </summary>
-public sealed class TransformState(Enemy agent) : TimedStatusState(agent)
+public sealed class TransformState(Enemy agent) : BaseAgentStates(agent)
 {
     private TransformAlignment? _alignment;
 
@@ -26,7 +26,7 @@ public sealed class TransformState(Enemy agent) : TimedStatusState(agent)
 
     public override AgentStateKind Tick() => CountDown();
 
-    protected override void EndStatus()
+    protected override void Leave()
     {
         if (agent.TransformInstance is not null)
             Puff();
