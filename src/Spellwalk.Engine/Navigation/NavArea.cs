@@ -287,10 +287,8 @@ public sealed partial class NavArea
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = start; i < end; i++)
                 {
                     var c = j * _width + i;
                     if (!_walkable[c])
@@ -311,10 +309,8 @@ public sealed partial class NavArea
         {
             for (var p = _walkable.PagesWide - 1; p >= 0; p--)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var start = p * CellPages<bool>.PageSide;
-                for (var i = Math.Min(start + CellPages<bool>.PageSide, _width) - 1; i >= start; i--)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = end - 1; i >= start; i--)
                 {
                     var c = j * _width + i;
                     if (dist[c] == 0f)
@@ -338,10 +334,8 @@ public sealed partial class NavArea
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = start; i < end; i++)
                 {
                     var c = j * _width + i;
                     if (!_walkable[c])
@@ -356,6 +350,15 @@ public sealed partial class NavArea
         WalkableCellCount = count;
     }
 
+    /// <summary>The columns of row <paramref name="j"/> in page column <paramref name="p"/>, empty where no ground covers that page.</summary>
+    private (int Start, int End) CoveredRow(int p, int j)
+    {
+        if (!_walkable.HasPageAt(p, j))
+            return (0, 0);
+        var start = p * CellPages<bool>.PageSide;
+        return (start, Math.Min(start + CellPages<bool>.PageSide, _width));
+    }
+
     /// <summary>Calls <paramref name="visit"/> for every cell of the pages the ground covers, row by row, left to right.</summary>
     private void ForEachCell<TState>(Action<NavArea, int, TState> visit, TState state)
     {
@@ -363,10 +366,8 @@ public sealed partial class NavArea
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = start; i < end; i++)
                     visit(this, j * _width + i, state);
             }
         }
