@@ -14,7 +14,9 @@ namespace Spellwalk.Benchmarks;
 /// <summary>
 /// One physics step of 300 capsule bodies standing on a ground box: through the scene's <see cref="PhysicsWorld"/>
 /// (transform sync before and after, trigger pass) against a bare Jitter2 world holding the same bodies. Sleeping is
-/// off in both, so every step simulates every body. Also the two queries the game runs per frame.
+/// off in both, so every step simulates every body; both solve in Jitter2's deterministic mode, as the scene does.
+/// The solver category prices that mode against Jitter2's regular one on the same bodies. Also the two queries the
+/// game runs per frame.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -29,6 +31,7 @@ public class PhysicsBenchmarks
 
     private Scene _scene = null!;
     private World _bare = null!;
+    private World _regular = null!;
     private readonly Collider[] _overlaps = new Collider[20];
 
     [GlobalSetup]
@@ -47,32 +50,45 @@ public class PhysicsBenchmarks
         }
         _scene.Physics.JitterWorld.AllowDeactivation = false;
 
-        _bare = new World { AllowDeactivation = false };
-        var floor = _bare.CreateRigidBody();
+        _bare = BareWorld(SolveMode.Deterministic);
+        _regular = BareWorld(SolveMode.Regular);
+
+        // Past the first contacts, so all measure a running world.
+        for (var i = 0; i < 50; i++)
+        {
+            _scene.Physics.Step(Step);
+            _bare.Step(Step, false);
+            _regular.Step(Step, false);
+        }
+    }
+
+    private static World BareWorld(SolveMode mode)
+    {
+        var world = new World { AllowDeactivation = false, SolveMode = mode };
+        var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
         floor.AddShape(new BoxShape(60f, 1f, 60f));
         floor.MotionType = MotionType.Static;
         for (var i = 0; i < Rows * Columns; i++)
         {
             var p = PositionOf(i);
-            JBody body = _bare.CreateRigidBody();
+            JBody body = world.CreateRigidBody();
             body.Position = new JVector(p.X, p.Y, p.Z);
             body.AddShape(new CapsuleShape(Radius, Height - 2f * Radius));
             body.SetMassInertia(1f);
             // The damping a default RigidBody gets (no drag, angular drag 0.05 per second), so both worlds run alike.
             body.Damping = (0f, 1f - 1f / (1f + 0.05f * Step));
         }
-
-        // Past the first contacts, so both measure a running world.
-        for (var i = 0; i < 50; i++)
-        {
-            _scene.Physics.Step(Step);
-            _bare.Step(Step, false);
-        }
+        return world;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _scene.Dispose();
+    public void Cleanup()
+    {
+        _scene.Dispose();
+        _bare.Dispose();
+        _regular.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Step")]
@@ -81,6 +97,14 @@ public class PhysicsBenchmarks
     [Benchmark]
     [BenchmarkCategory("Step")]
     public void PhysicsWorldStep() => _scene.Physics.Step(Step);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Solver")]
+    public void RegularSolverStep() => _regular.Step(Step, false);
+
+    [Benchmark]
+    [BenchmarkCategory("Solver")]
+    public void DeterministicSolverStep() => _bare.Step(Step, false);
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Query")]

@@ -42,6 +42,21 @@ internal sealed record DesktopOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Replay file to write the run into.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay file to play back instead of reading the devices.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: compare the state hash at the recorded checkpoints.</summary>
+    public bool Verify { get; init; }
+
+    /// <summary>Frames of input fuzzing to run headless; null: no fuzzing.</summary>
+    public int? Fuzz { get; init; }
+
+    /// <summary>Level ends of an autoplayed headless soak run; null: no soak.</summary>
+    public int? Soak { get; init; }
+
     /// <summary>Whether the debug log is echoed on the console as well as written to the log file.</summary>
     public bool Verbose { get; init; }
 }

@@ -9,4 +9,10 @@ internal static class ExitCodes
     public const int BadData = 3;
     public const int NoDisplay = 4;
     public const int TrialFailed = 5;
+
+    /// <summary>A replay played back under --verify reached a different state than the recording.</summary>
+    public const int ReplayDiffers = 6;
+
+    /// <summary>A fuzz run broke an invariant (its replay is written); 1, like a failed check in any script.</summary>
+    public const int FuzzFailure = 1;
 }

@@ -1,6 +1,7 @@
 using Managers;
 using Scenes;
 using Spellwalk.Engine.Hosting;
+using Spellwalk.Engine.Replays;
 
 namespace Spellwalk.Desktop;
 
@@ -13,7 +14,26 @@ internal static class HeadlessRunner
         var frames = options.Frames ?? 600;
         // Closed before the summary: its last count of repeated lines must not come after it.
         using (LogSink.Attach(session.Scene.Log, log, Console.Error, options.DataDirectory, options.Verbose))
-            new HeadlessHost(session.Scene).Step(frames);
+        {
+            var host = new HeadlessHost(session.Scene);
+            if (options.Record is { } file)
+            {
+                var scene = session.Scene;
+                var recorder = new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings));
+                for (var i = 0; i < frames; i++)
+                {
+                    recorder.Begin(host.FrameSeconds, scene.Ui.ScreenSize, scene.Input.Frame);
+                    host.Step();
+                    recorder.End();
+                }
+                recorder.Save(file);
+                log.WriteLine($"replay {file}: {recorder.Frames} frames recorded");
+            }
+            else
+            {
+                host.Step(frames);
+            }
+        }
         log.WriteLine(Summary(frames));
         return ExitCodes.Ok;
     }

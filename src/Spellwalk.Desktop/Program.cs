@@ -41,6 +41,11 @@ internal static class Program
         var exportIcon = new Option<string?>("--export-icon") { Description = "Write the game's icon to this PNG and exit (for desktop entries).", HelpName = "FILE" };
         var level = new Option<int?>("--level") { Description = "Start at this level (0: the tutorial), storing it as the progress.", HelpName = "N" };
         var balance = new Option<int?>("--balance") { Description = "Play every level N times with the autoplayer (headless, several at once) and print the balance table.", HelpName = "N" };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the run to this file (headless or in the window).", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play this replay back, frame for frame, and print the state hash (in the window unless --headless).", HelpName = "FILE" };
+        var verify = new Option<bool>("--verify") { Description = "With --replay: compare the state at the recorded checkpoints and name the first frame that differs." };
+        var fuzz = new Option<int?>("--fuzz") { Description = "Drive this many frames of random input through autoplayed levels, checking the game's invariants; a failure writes a replay (to --record FILE if given) and exits 1.", HelpName = "FRAMES" };
+        var soak = new Option<int?>("--soak") { Description = "Autoplay headless in one process until this many levels have ended, reporting objects and memory as it goes.", HelpName = "LEVELS" };
         var scene = new Option<string>("--scene")
         {
             Description = $"The scene to open: {GameScene} (default), {OrbitScene.SceneName} (the models on a plinth, orbit camera), {Rendering.RenderDemo.SceneName}[:cubes] to look at the renderer, {CrowdScene}:N (the game with N more enemies chasing the mage), or {DevTools.ElementShowcase.SceneName} to look at burning, frozen and transformed enemies.",
@@ -58,12 +63,14 @@ internal static class Program
             [screenshot] = "a PNG file path", [dataDir] = "a folder path", [contentDir] = "a folder path",
             [stopOnCasting] = "true or false", [scene] = "a scene name", [exportIcon] = "a PNG file path",
             [level] = "a level number (0: the tutorial)", [balance] = "a whole number of runs per level",
+            [record] = "a replay file path", [replay] = "a replay file path", [verify] = "no value",
+            [fuzz] = "a whole number of frames", [soak] = "a whole number of level ends",
         };
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")
         {
             headless, frames, autoplay, screenshot, validate, dataDir, contentDir, seed, stopOnCasting, width, height, scene, fps,
-            verbose, mute, exportIcon, level, balance,
+            verbose, mute, exportIcon, level, balance, record, replay, verify, fuzz, soak,
         };
         root.SetAction(parsed =>
         {
@@ -92,6 +99,11 @@ internal static class Program
                 Mute = parsed.GetValue(mute),
                 Level = parsed.GetValue(level),
                 Balance = parsed.GetValue(balance),
+                Record = parsed.GetValue(record),
+                Replay = parsed.GetValue(replay),
+                Verify = parsed.GetValue(verify),
+                Fuzz = parsed.GetValue(fuzz),
+                Soak = parsed.GetValue(soak),
             });
         });
         var result = root.Parse(args);
@@ -157,6 +169,12 @@ internal static class Program
             return Usage(problem);
         try
         {
+            if (options.Replay is not null)
+                return ReplayRunner.Run(options, output, errors);
+            if (options.Fuzz is { } fuzzFrames)
+                return FuzzRunner.Run(options, fuzzFrames, output, errors);
+            if (options.Soak is { } levelEnds)
+                return SoakRunner.Run(options, levelEnds, output, errors);
             if (options.Validate)
             {
                 ContentLoader.Load(options.ContentDirectory);
@@ -188,6 +206,12 @@ internal static class Program
             foreach (var fault in e.Faults)
                 errors.WriteLine(fault);
             return ExitCodes.BadContent;
+        }
+        catch (Spellwalk.Engine.Replays.ReplayException e)
+        {
+            // Only writing one can fail out here (--record, or a fuzz run's replay); reading one is refused earlier.
+            errors.WriteLine(e.Message);
+            return ExitCodes.BadData;
         }
         catch (DataFileException e)
         {
@@ -231,6 +255,18 @@ internal static class Program
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {CrowdScene}:300, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";
+        if (options.Verify && options.Replay is null)
+            return "--verify needs --replay FILE.";
+        if (options.Replay is not null && (options.Record is not null || options.Fuzz is not null || options.Soak is not null || options.Validate || options.Scene != GameScene))
+            return "--replay plays a recorded game run: drop --record, --fuzz, --soak, --validate and --scene.";
+        if (options.Fuzz is { } fuzz && (fuzz < 1 || options.Scene != GameScene))
+            return fuzz < 1 ? "--fuzz needs a positive number of frames." : "--fuzz runs headless on the game: drop --scene.";
+        if (options.Soak is < 1)
+            return "--soak needs a positive number of level ends.";
+        if (options.Record is not null && options.Scene != GameScene)
+            return "--record records the game: drop --scene.";
+        if (options.Record is { } record && (string.IsNullOrWhiteSpace(record) || Directory.Exists(record)))
+            return $"--record: expects a file path to write the replay to, not '{record}'.";
         if (options.Screenshot is { } shot && !options.Validate)
             return ScreenshotPath.Problem(shot);
         return null;

@@ -6,6 +6,7 @@ using Raylib_cs;
 using Scenes;
 using Spellwalk.Desktop.Rendering;
 using Spellwalk.Desktop.UiDrawing;
+using Spellwalk.Engine.Replays;
 using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Desktop;
@@ -17,7 +18,12 @@ internal static class WindowRunner
     private const int ScreenshotFrames = 120;
     private const double FpsReportSeconds = 5.0;
 
-    public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log)
+    /// <summary>
+    /// Opens the window and runs the chosen scene until it closes or the frame limit is reached. With
+    /// <paramref name="playback"/>, the frames come from the replay instead of the devices and <paramref name="played"/>
+    /// hears how the playback ended; with --record, the run is written to that file when the window closes.
+    /// </summary>
+    public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log, Replay? playback = null, Action<ReplayPlayer>? played = null)
     {
         if (WindowProbe.RunIfProbe() is { } probed)
             return probed;
@@ -58,6 +64,10 @@ internal static class WindowRunner
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
             DevTools.ElementShowcase.Attach(scene, session.Content);
         using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
+        var recorder = options.Record is not null && session is not null
+            ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
+            : null;
+        var player = playback is null ? null : new ReplayPlayer(scene, playback);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -77,8 +87,15 @@ internal static class WindowRunner
             using var renderer = new SceneRenderer(text);
             using var ui = new UiRenderer(text);
             using var clicks = X11Clicks.Open();
-            var frames = Loop(options, scene, renderer, ui, audio, clicks, log);
-            if (session is not null)
+            var frames = Loop(options, scene, renderer, ui, audio, clicks, log, recorder, player);
+            if (recorder is not null)
+            {
+                recorder.Save(options.Record!);
+                log.WriteLine($"replay {options.Record}: {recorder.Frames} frames recorded");
+            }
+            if (player is not null)
+                played?.Invoke(player);
+            else if (session is not null)
                 log.WriteLine(HeadlessRunner.Summary(frames));
             return ExitCodes.Ok;
         }
@@ -89,7 +106,7 @@ internal static class WindowRunner
     }
 
     // Returns the frames it ran.
-    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, AudioPlayback audio, X11Clicks? clicks, TextWriter log)
+    private static int Loop(DesktopOptions options, Scene scene, SceneRenderer renderer, UiRenderer ui, AudioPlayback audio, X11Clicks? clicks, TextWriter log, ReplayRecorder? recorder, ReplayPlayer? player)
     {
         var frameLimit = options.Frames ?? (options.Screenshot is null ? (int?)null : ScreenshotFrames);
         if (options.Screenshot is not null && frameLimit is 0)
@@ -121,11 +138,30 @@ internal static class WindowRunner
             {
                 if (Raylib.WindowShouldClose())
                     break;
-                scene.Input.Apply(DeviceInput.Read(clicks));
-                TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                float seconds;
+                if (player is not null)
+                {
+                    // The recorded frame stands in for the devices (which are still read, so clicks do not pile up).
+                    _ = DeviceInput.Read(clicks);
+                    if (!player.Begin(out seconds))
+                        break;
+                }
+                else if (recorder is not null)
+                {
+                    var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    seconds = recorder.Begin(Raylib.GetFrameTime(), size, DeviceInput.Read(clicks));
+                }
+                else
+                {
+                    scene.Input.Apply(DeviceInput.Read(clicks));
+                    TellScreenSize(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    seconds = Raylib.GetFrameTime();
+                }
 
                 Raylib.BeginDrawing();
-                scene.Tick(Raylib.GetFrameTime());
+                scene.Tick(seconds);
+                player?.End();
+                recorder?.End();
                 frames++;
                 capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)

@@ -9,6 +9,10 @@ namespace Spellwalk.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // The tree's shape, and so the order it reports overlaps in, follows Jitter2's per-process pair-set order (it
+    // decides which bodies wake first and how their boxes grow): queries sort their candidates by collider id.
+    private static readonly Comparison<IDynamicTreeProxy> ByColliderId = static (a, b) => CandidateId(a).CompareTo(CandidateId(b));
+
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private int _queryMask;
@@ -50,8 +54,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Finds the colliders that overlap the sphere of <paramref name="radius"/> around <paramref name="center"/> (world
     /// units) whose layer is in <paramref name="layerMask"/>, and puts them into <paramref name="results"/> in the order
-    /// the broad phase reports them. Returns how many were found, at most the buffer's length: the search stops when it
-    /// is full. Allocates nothing; the buffer may be an array or a fixed buffer on the caller's stack.
+    /// they were made (the same in every run). Returns how many were found, at most the buffer's length: the search
+    /// stops when it is full. Allocates nothing; the buffer may be an array or a fixed buffer on the caller's stack.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
     {
@@ -64,6 +68,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, in box);
+        _candidates.Sort(ByColliderId);
 
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
@@ -88,6 +93,8 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         return count;
     }
+
+    private static int CandidateId(IDynamicTreeProxy proxy) => proxy is ColliderShape shape ? shape.Collider.Id : int.MaxValue;
 
     /// <summary>
     /// The exact test of a sphere (centre in the world, radius) against a sphere, box or capsule collider, touching

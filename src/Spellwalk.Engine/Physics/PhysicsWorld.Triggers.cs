@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             _world.DynamicTree.Query(ref sink, in box);
+            _candidates.Sort(ByColliderId);
             var orientation = body.Orientation;
             var position = body.Position;
             foreach (var proxy in _candidates)

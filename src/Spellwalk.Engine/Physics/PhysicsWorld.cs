@@ -24,6 +24,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Scene = scene;
         _world = new World();
+        // Jitter2 keeps its pair set and so its contacts in an order hashed with System.HashCode, which is seeded
+        // per process; the regular solver takes contacts in that order, so two processes part at the first touch.
+        // The deterministic solver sorts each island's contacts by their shapes' ids first, and replays made in one
+        // process then verify in another.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.DynamicTree.Filter = PairFilter.MayPair;
         _world.BroadPhaseFilter = new PairFilter(_jointPairs);
         _rayPreFilter = AcceptRayCandidate;

@@ -216,6 +216,17 @@ public sealed partial class Scene : IDisposable
         component.SceneObject.RemoveComponent(component);
     }
 
+    /// <summary>Whether <paramref name="target"/> waits for a delayed <see cref="Destroy(SceneObject?, float)"/> (on its way out).</summary>
+    public bool IsDestroyPending(SceneObject target)
+    {
+        foreach (var (pending, _) in _delayedDestroy)
+        {
+            if (ReferenceEquals(pending, target))
+                return true;
+        }
+        return _endOfFrameDestroy.Contains(target);
+    }
+
     /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the order they first woke, or null.</summary>
     public T? FindFirstActive<T>() where T : class
     {

@@ -14,6 +14,9 @@ public sealed class SceneRandom
     /// <summary>The seed the sequence started from.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>The four words of state, for hashing a scene's state.</summary>
+    internal (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
+
     /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {

@@ -68,7 +68,7 @@ public sealed class ScreenShotController : Component
             var wasOn = usingSlowMotion;
             usingSlowMotion = !usingSlowMotion;
             if (wasOn)
-                Clock.TimeScale = 1f;
+                SetTimeScale(1f);
         }
         if (input.IsKeyPressed(takeScreenShot))
             TakeScreenShot();
@@ -84,9 +84,9 @@ public sealed class ScreenShotController : Component
             }
             var wheel = input.GetAxis("Mouse ScrollWheel");
             if (wheel > 0.1f)
-                Clock.TimeScale = Math.Clamp(Clock.TimeScale + 0.35f, 0.1f, 1f);
+                SetTimeScale(Math.Clamp(Clock.TimeScale + 0.35f, 0.1f, 1f));
             else if (wheel < -0.1f)
-                Clock.TimeScale = Math.Clamp(Clock.TimeScale - 0.35f, 0.1f, 1f);
+                SetTimeScale(Math.Clamp(Clock.TimeScale - 0.35f, 0.1f, 1f));
         }
 
         if (!usingPauseFreeCamera)
@@ -100,7 +100,7 @@ public sealed class ScreenShotController : Component
         if (usingPauseFreeCamera)
         {
             usingPauseFreeCamera = false;
-            Clock.TimeScale = 1f;
+            SetTimeScale(1f);
             foreach (var script in cameraScriptToDisable)
                 script.Enabled = true;
             // Unparented now, so the local pose is the world pose it had on entering.
@@ -115,16 +115,27 @@ public sealed class ScreenShotController : Component
         SceneObject.SetParent(null, worldPositionStays: true);
         originalCameraRotation = Transform.LocalRotation;
         originalCameraPos = Transform.LocalPosition;
-        Clock.TimeScale = 0f;
+        SetTimeScale(0f);
         usingPauseFreeCamera = true;
     }
 
     // The game ends up paused after one frame at nearly full speed, whether or not it was paused before.
     private IEnumerator AdvanceOneFrame()
     {
-        Clock.TimeScale = 0.9f;
+        SetTimeScale(0.9f);
         yield return null;
-        Clock.TimeScale = 0f;
+        SetTimeScale(0f);
+    }
+
+    // A slow-motion slide in progress would write its own value over this one on its next update (and one begun at
+    // scale 0 never ends, as it counts game time): what the tool sets stops it. The physics step follows the scale as
+    // a slide leaves it, or a slide stopped near 0 would leave physics crawling at full speed; a pause runs no steps.
+    private void SetTimeScale(float scale)
+    {
+        Scene.Tweens.Kill(Utils.Helper.TimeScaleTweenId, complete: false);
+        Clock.TimeScale = scale;
+        if (scale > 0f)
+            Clock.FixedDeltaTime = scale * Spellwalk.Engine.Timing.Clock.DefaultFixedDeltaTime;
     }
 
     private void TakeScreenShot()

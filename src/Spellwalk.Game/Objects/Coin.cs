@@ -16,13 +16,17 @@ public sealed class Coin : Component, ITriggerEnterHandler
 
     public int coinValue = 1;
 
+    // Removal waits for the end of the frame; a long frame's later physics steps may bring the coin back to the mage.
+    private bool _banked;
+
     /// <summary>Sends the coin flying toward <paramref name="to"/> (its first target stays).</summary>
     public void Move(Transform to) => coinMover.StartMoving(to);
 
     void ITriggerEnterHandler.OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player")
+        if (other.Tag != "Player" || _banked)
             return;
+        _banked = true;
         UIController.Instance.CoinPickup(coinValue);
         Scene.FindFirstActive<CoinFlightController>()?.Launch(Transform.Position);
         Scene.Destroy(SceneObject);

@@ -99,7 +99,7 @@ public sealed class Enemy : Agent, IElementalAlignment
         var position = parent.Position;
         var toMage = Player.Instance!.Parent.Position - position;
         var rotation = toMage.LengthSquared() > 1e-12f ? Transform.LookRotation(toMage, Vector3.UnitY) : Quaternion.Identity;
-        var coin = Scene.Instantiate(coinPrefab, LevelManager.Instance.currentLevel);
+        var coin = Scene.Instantiate(coinPrefab, OwnLevel());
         coin.Transform.SetPositionAndRotation(position, rotation);
         isDead = true;
         Darken();
@@ -208,13 +208,23 @@ public sealed class Enemy : Agent, IElementalAlignment
         }, 0f, 0.18f).SetEase(Ease.OutQuad).SetTarget(this);
     }
 
+    // The level object the enemy stands in. The same as the current level, except in the frame the next one loads:
+    // a burn that finishes an old enemy then must not drop its coin into the new level, but into the one going away.
+    private SceneObject? OwnLevel()
+    {
+        var root = SceneObject;
+        while (root.Parent is { } up)
+            root = up;
+        return root == SceneObject ? LevelManager.Instance.currentLevel : root;
+    }
+
     // Above the head, each hit a little to the side of the one before, so quick hits do not print over each other.
     private void ShowDamage(float value, bool killing)
     {
-        if (damageNumberPrefab is null || !LevelManager.Instance.currentLevel.IsAlive())
+        if (damageNumberPrefab is null || OwnLevel() is not { } level || !level.IsAlive())
             return;
         var side = (_hits++ % 3 - 1) * 0.45f;
-        var number = Scene.Instantiate(damageNumberPrefab, LevelManager.Instance.currentLevel);
+        var number = Scene.Instantiate(damageNumberPrefab, level);
         var across = parent.TransformDirection(Vector3.UnitX);
         var at = ParentBodyPosition + new Vector3(0f, enemyData.modelSize * 0.75f, 0f) + across * side;
         number.GetComponent<DamageNumber>()!.Init(value, killing ? KillColour : HitColour, killing, at);

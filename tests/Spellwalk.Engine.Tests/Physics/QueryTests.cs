@@ -53,6 +53,29 @@ public sealed class QueryTests
         Assert.Equal(5.5f, solid.Distance, 3);
     }
 
+    // The broad-phase tree's shape, and the order a walk of it finds things in, differs from process to process;
+    // a spell that hits enemies one after another must hit them in the same order in every run.
+    [Fact]
+    public void A_sphere_finds_colliders_in_the_order_they_were_made_wherever_they_stand()
+    {
+        using var scene = new Scene();
+        var made = new List<string>();
+        for (var i = 0; i < 24; i++)
+        {
+            // Scattered so that the tree's order has nothing to do with the order of making.
+            var x = (i * 7 % 24) * 0.3f - 3.6f;
+            var z = (i * 11 % 24) * 0.3f - 3.6f;
+            PhysicsBuild.StaticBox(scene, new Vector3(x, 0f, z), new Vector3(0.2f, 0.2f, 0.2f), name: $"box {i}");
+            made.Add($"box {i}");
+        }
+        scene.Physics.Raycast(Vector3.UnitY * 5f, -Vector3.UnitY, 10f, out _);
+        var results = new Collider[32];
+
+        var count = scene.Physics.OverlapSphere(Vector3.Zero, 10f, results);
+
+        Assert.Equal(made, results.Take(count).Select(c => c.SceneObject.Name));
+    }
+
     [Theory]
     [InlineData(3, LayerMask.Everything, 3)]
     [InlineData(10, LayerMask.Everything, 6)]

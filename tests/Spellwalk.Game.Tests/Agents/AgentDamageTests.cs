@@ -102,6 +102,29 @@ public sealed class AgentDamageTests
         Assert.Equal(-1f, coin.Transform.Forward.Z, 4);
     }
 
+    // Found by fuzzing: a burn finishing an enemy of the old level in the frame the next level loads dropped its coin
+    // (and its hit number) into the new level, where nothing took it away.
+    [Fact]
+    public void An_enemy_that_dies_as_the_next_level_loads_drops_its_coin_into_its_own_level()
+    {
+        using var arena = new Arena();
+        var enemy = arena.SpawnStarted(Arena.Kind(health: 10), new Vector3(12, 0, 5));
+        var oldLevel = LevelManager.Instance.currentLevel!;
+        arena.Game.Win();
+
+        // The next level is loaded at once; the old one goes at the end of the frame, after the last blow.
+        arena.Game.Game.Play();
+        var newLevel = LevelManager.Instance.currentLevel!;
+        Assert.NotSame(oldLevel, newLevel);
+        enemy.Damage(10f);
+        var strays = newLevel.GetComponentInChildrenList<Coin>().Count(c => c.SceneObject.Parent == newLevel);
+        arena.Step();
+
+        Assert.True(oldLevel.IsDestroyed);
+        Assert.Equal(0, strays);
+        Assert.DoesNotContain(newLevel.Children, c => c.Name.StartsWith("DamageNumber", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_status_is_applied_only_to_a_living_enemy_and_stored_after_the_alignment_ran()
     {

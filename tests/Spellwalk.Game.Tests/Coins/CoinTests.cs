@@ -59,6 +59,40 @@ public sealed class CoinTests
         Assert.Equal(0, flights.Flying);
     }
 
+    // Found by fuzzing: a long frame runs several physics steps before the picked coin is removed at its end, and a
+    // coin that left the mage's body and touched it again in that frame was banked once per touch.
+    [Fact]
+    public void A_coin_that_touches_the_mage_again_before_it_is_gone_banks_once()
+    {
+        using var game = new GameFixture();
+        Player.Instance!.SceneObject.FindChild(nameof(CoinPickupController))!.SetActive(false);
+        var mage = Player.Instance.Parent.Position;
+        var coin = Place(mage + new Vector3(0f, 0f, 6f), value: 2);
+        game.Step();
+        // In, out, in, out, in: one position per physics step, all inside one frame of five steps.
+        coin.SceneObject.AddComponent<Shuttle>(s => (s.inside, s.outside) = (mage, mage + new Vector3(0f, 0f, 6f)));
+        game.Step();
+        Assert.Equal(0, Stored(game));
+
+        game.Host.FrameSeconds = 5 * 0.02f + 0.001f;
+        game.Step();
+        game.Host.FrameSeconds = Spellwalk.Engine.Hosting.HeadlessHost.DefaultFrameSeconds;
+        game.Step();
+
+        Assert.True(coin.SceneObject.IsDestroyed);
+        Assert.Equal(2, Stored(game));
+    }
+
+    /// <summary>Puts its object inside the mage on even physics steps and outside on odd ones.</summary>
+    private sealed class Shuttle : Component
+    {
+        public Vector3 inside;
+        public Vector3 outside;
+        private int _steps;
+
+        protected override void FixedUpdate() => Transform.Position = _steps++ % 2 == 0 ? inside : outside;
+    }
+
     [Fact]
     public void A_flying_coin_keeps_its_first_target_and_parks_within_half_a_unit_without_being_banked()
     {

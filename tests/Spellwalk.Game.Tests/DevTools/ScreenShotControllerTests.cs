@@ -208,6 +208,41 @@ public sealed class ScreenShotControllerTests : IDisposable
         Assert.Equal(0f, TimeScale);
     }
 
+    // Found by fuzzing: a slow-motion slide counts game time, so one that starts while the tool has the game paused
+    // never moves, yet wrote its start value (0) back every frame, over the tool's own "full speed again"; and a slide
+    // under way overrode the free camera's pause. What the tool sets now holds.
+    [Theory]
+    [InlineData(Key.F11, Key.F3)]
+    [InlineData(Key.F4, Key.F4)]
+    public void What_the_tool_sets_holds_over_a_slow_motion_slide(Key pause, Key resume)
+    {
+        using var casting = new Spellcasting.CastingGame(stopOnCasting: false);
+        var game = casting.Game;
+        var clock = casting.Scene.Clock;
+
+        casting.PressAndDrag(casting.Slot(0), casting.OverGround, steps: 2);
+        game.PressKey(pause);
+        game.Step(2);
+        Assert.Equal(0f, clock.TimeScale);
+        var paused = clock.Time;
+        game.Step(30);
+        Assert.Equal(paused, clock.Time);
+
+        game.PressKey(resume);
+        if (resume == Key.F3)
+            game.PressKey(Key.F3);
+        game.Step(5);
+        var steps = clock.StepCount;
+        game.Step(30);
+
+        Assert.Equal(1f, clock.TimeScale);
+        Assert.True(clock.Time > paused + 0.4, $"game time stood at {clock.Time} after {paused}");
+        // Physics back at 0.02 s a step: half a second of frames is 25 steps, not a slide's leftover sliver of a step.
+        Assert.Equal(0.02f, clock.FixedDeltaTime, 1e-6f);
+        Assert.Equal(25, clock.StepCount - steps);
+        game.Release();
+    }
+
     private static readonly IEqualityComparer<float> Close = EqualityComparer<float>.Create((a, b) => MathF.Abs(a - b) < 1e-5f, v => 0);
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;

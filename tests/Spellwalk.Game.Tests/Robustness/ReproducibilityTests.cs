@@ -20,9 +20,7 @@ public sealed class ReproducibilityTests
     private const int EnemiesPerWave = 14;
     private const int CheckpointEvery = 50;
 
-    // Both runs share one process on purpose: Jitter2 2.13 keys its broad-phase pair set with System.HashCode, whose
-    // seed is random per process, and the solver takes contacts in that set's order, so two processes part at the
-    // first contacts. Within a process every run repeats exactly.
+    // Both runs share one process; runs in two processes are compared through replays (Replays/ReplayProgramTests).
     [Fact]
     public void The_same_seed_and_the_same_input_give_the_same_state_after_thousands_of_frames()
     {

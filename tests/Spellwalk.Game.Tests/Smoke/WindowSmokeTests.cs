@@ -104,6 +104,62 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public async Task A_run_recorded_in_the_window_with_real_drags_verifies_headless_in_a_new_process()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        Assert.True(Xdotool("version").ExitCode == 0, "the recording test drives the window with xdotool");
+        var replay = Path.Combine(_data, "window.swr");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProcess.ProgramPath, "--frames", "900", "--verbose", "--data-dir", _data, "--record", replay })
+            start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var prepared = new ManualResetEventSlim();
+        var reader = Task.Run(() =>
+        {
+            while (game.StandardOutput.ReadLine() is { } line)
+            {
+                if (line == "INIT")
+                    prepared.Set();
+            }
+            prepared.Set();
+        }, cancel);
+        try
+        {
+            Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), cancel) && !game.HasExited, "the window never showed its first level");
+            var window = Xdotool("search", "--pid", $"{game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            Xdotool("windowmove", window, "40", "40", "windowraise", window, "mousemove", "--window", window, "270", "480");
+            Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "1");
+            // The tutorial's one spell slot dragged up onto the path, a step at a time, twice.
+            for (var drag = 0; drag < 2; drag++)
+            {
+                var steps = new List<string> { "mousemove", "--window", window, "270", "860", "mousedown", "1" };
+                for (var i = 1; i <= 8; i++)
+                    steps.AddRange(["sleep", "0.03", "mousemove", "--window", window, $"{270 + (drag * 2 - 1) * i * 8}", $"{860 - i * 55}"]);
+                steps.AddRange(["sleep", "0.2", "mouseup", "1", "sleep", "1.5"]);
+                Xdotool([.. steps]);
+            }
+
+            Assert.True(game.WaitForExit(120_000), "the program did not finish its frames");
+            await reader;
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+        }
+
+        var verified = DesktopProcess.Run(["--headless", "--replay", replay, "--verify"]);
+
+        Assert.True(verified.ExitCode == 0, verified.Output + verified.Errors);
+        Assert.Contains("900 frames (", verified.Output);
+        Assert.Contains("verified", verified.Output);
+        // The play tap and both drags went down in the recording.
+        var presses = int.Parse(verified.Output.Split("900 frames (")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(presses >= 3, verified.Output);
+    }
+
     private static (int ExitCode, string Output) Xdotool(params string[] arguments)
     {
         var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
