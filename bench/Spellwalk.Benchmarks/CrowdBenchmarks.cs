@@ -127,20 +127,7 @@ public class CrowdBenchmarks
         var kinds = new Dictionary<string, EnemyData>(StringComparer.Ordinal);
         foreach (var (name, kind) in content.Enemies)
         {
-            kinds[name] = new EnemyData
-            {
-                name = name,
-                Health = kind.Health,
-                MoveSpeed = content.PlayerData.playerForwardSpeed,
-                AgroRange = 2f * PathLength,
-                AttackRange = kind.AttackRange,
-                AttackSpeed = kind.AttackSpeed,
-                AttackDamage = 0f,
-                modelMesh = kind.modelMesh,
-                bodyColour = kind.bodyColour,
-                limbColour = kind.limbColour,
-                modelSize = kind.modelSize,
-            };
+            kinds[name] = kind.Harmless(content.PlayerData.playerForwardSpeed, agroRange: 2f * PathLength, kind.AttackRange);
         }
         var names = kinds.Keys.Order(StringComparer.Ordinal).ToArray();
         var placements = new List<EnemyPlacement>(count);
@@ -197,6 +184,7 @@ public class CrowdBenchmarks
             SubstepCount = game.SubstepCount,
             SolverIterations = game.SolverIterations,
             Gravity = game.Gravity,
+            SolveMode = game.SolveMode,
         };
         bare.DynamicTree.Filter = BareMayPair;
         bare.BroadPhaseFilter = new BareGroupFilter();

@@ -249,7 +249,9 @@ internal static class Program
             return "--fps must not be negative.";
         var lookingScene = options.Scene == DevTools.ElementShowcase.SceneName || options.Scene == OrbitScene.SceneName
             || Rendering.RenderDemo.CubeCount(options.Scene) is not null;
-        if (options.Scene != GameScene && CrowdCount(options.Scene) is null && (!lookingScene || options.Headless))
+        if (lookingScene && options.Headless)
+            return $"--scene {options.Scene}: only the window shows it; drop --headless.";
+        if (options.Scene != GameScene && CrowdCount(options.Scene) is null && !lookingScene)
             return $"--scene {options.Scene}: not a scene the window can open (try {GameScene}, {CrowdScene}:300, {OrbitScene.SceneName} or {Rendering.RenderDemo.SceneName}).";
         if (options.Headless && options.Screenshot is not null)
             return "--screenshot needs the window; drop --headless.";

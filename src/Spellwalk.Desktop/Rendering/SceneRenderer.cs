@@ -270,8 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var at = camera.WorldToScreenPoint(text.Transform.Position, screenSize);
         if (at.Z <= camera.Near)
             return;
-        var scale = text.Transform.LossyScale.Y;
-        var fontSize = MathF.Max(text.Size * scale * camera.PixelsPerUnitAt(at.Z, height), text.MinPixels * MathF.Min(scale, 1f));
+        var fontSize = text.PixelHeight(camera, at.Z, height);
         if (fontSize < 1f)
             return;
 

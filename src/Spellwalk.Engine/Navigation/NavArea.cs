@@ -280,36 +280,20 @@ public sealed partial class NavArea
     private void Erode(float radius)
     {
         // Two-pass chamfer distance (in cells) from every walkable cell to the nearest blocked one; the pages no
-        // ground covers are blocked throughout and are neither stored nor visited.
+        // ground covers are blocked throughout and are neither stored nor visited. Blocked cells stay at 0; the
+        // forward pass reads only cells it has already passed, so it can start each walkable cell from infinity.
         var dist = new CellPages<float>(_shift, _depth, 0f);
         for (var j = 0; j < _depth; j++)
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = start; i < end; i++)
                 {
                     var c = j * _width + i;
-                    if (_walkable[c])
-                        dist[c] = float.PositiveInfinity;
-                }
-            }
-        }
-        for (var j = 0; j < _depth; j++)
-        {
-            for (var p = 0; p < _walkable.PagesWide; p++)
-            {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
-                {
-                    var c = j * _width + i;
-                    if (dist[c] == 0f)
+                    if (!_walkable[c])
                         continue;
-                    var d = dist[c];
+                    var d = float.PositiveInfinity;
                     if (i > 0) d = MathF.Min(d, dist[c - 1] + 1f);
                     if (j > 0)
                     {
@@ -325,10 +309,8 @@ public sealed partial class NavArea
         {
             for (var p = _walkable.PagesWide - 1; p >= 0; p--)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var start = p * CellPages<bool>.PageSide;
-                for (var i = Math.Min(start + CellPages<bool>.PageSide, _width) - 1; i >= start; i--)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = end - 1; i >= start; i--)
                 {
                     var c = j * _width + i;
                     if (dist[c] == 0f)
@@ -352,10 +334,8 @@ public sealed partial class NavArea
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = start; i < end; i++)
                 {
                     var c = j * _width + i;
                     if (!_walkable[c])
@@ -370,6 +350,15 @@ public sealed partial class NavArea
         WalkableCellCount = count;
     }
 
+    /// <summary>The columns of row <paramref name="j"/> in page column <paramref name="p"/>, empty where no ground covers that page.</summary>
+    private (int Start, int End) CoveredRow(int p, int j)
+    {
+        if (!_walkable.HasPageAt(p, j))
+            return (0, 0);
+        var start = p * CellPages<bool>.PageSide;
+        return (start, Math.Min(start + CellPages<bool>.PageSide, _width));
+    }
+
     /// <summary>Calls <paramref name="visit"/> for every cell of the pages the ground covers, row by row, left to right.</summary>
     private void ForEachCell<TState>(Action<NavArea, int, TState> visit, TState state)
     {
@@ -377,10 +366,8 @@ public sealed partial class NavArea
         {
             for (var p = 0; p < _walkable.PagesWide; p++)
             {
-                if (!_walkable.HasPageAt(p, j))
-                    continue;
-                var end = Math.Min((p + 1) * CellPages<bool>.PageSide, _width);
-                for (var i = p * CellPages<bool>.PageSide; i < end; i++)
+                var (start, end) = CoveredRow(p, j);
+                for (var i = start; i < end; i++)
                     visit(this, j * _width + i, state);
             }
         }

@@ -19,4 +19,15 @@ public sealed class WorldText : Component
 
     /// <summary>Smallest height on screen in pixels, so far-away popups stay readable; 0 lets it shrink freely.</summary>
     public float MinPixels { get; set; }
+
+    /// <summary>
+    /// Height of its line on a screen <paramref name="screenHeight"/> pixels high, at <paramref name="depth"/> world
+    /// units in front of <paramref name="camera"/>: its size scaled by the object, never under its smallest height.
+    /// </summary>
+    public float PixelHeight(Camera camera, float depth, float screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var scale = Transform.LossyScale.Y;
+        return MathF.Max(Size * scale * camera.PixelsPerUnitAt(depth, screenHeight), MinPixels * MathF.Min(scale, 1f));
+    }
 }

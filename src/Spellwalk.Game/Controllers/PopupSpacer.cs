@@ -6,7 +6,8 @@ namespace Controllers;
 
 /// <summary>
 /// Keeps a perfect popup readable: lifts its label over the enemies' heads, stacks it above earlier popups that
-/// show near it, and moves it up and out of the tutorial's hint on screen. Only the spacer between the popup's root
+/// show near it, moves it up and out of the tutorial's hint on screen, and sideways inside the screen's edges when it
+/// shows over a crowd at the side of the view. Only the spacer between the popup's root
 /// and its label moves; the rise and fade of <see cref="PerfectUIController"/> are left as they are.
 /// </summary>
 public sealed class PopupSpacer : Component
@@ -19,6 +20,13 @@ public sealed class PopupSpacer : Component
 
     /// <summary>Popups whose points lie closer than this (world units, across the ground) stack.</summary>
     public const float NearDistance = 3.5f;
+
+    // Glyphs of the bold sans run at most about this wide for their line height: enough to keep a caption's ends on
+    // screen without measuring the host's font.
+    private const float GlyphWidth = 0.75f;
+
+    /// <summary>Pixels kept free between the label's ends and the screen's sides.</summary>
+    public const float EdgeMargin = 12f;
 
     public Transform spacer = null!;
 
@@ -50,6 +58,24 @@ public sealed class PopupSpacer : Component
         }
         spacer.LocalPosition = new Vector3(0f, lift, 0f);
         ClearHint();
+        KeepInsideEdges();
+    }
+
+    private void KeepInsideEdges()
+    {
+        if (Camera.MainOf(Scene) is not { } camera || Scene.Ui.ScreenSize is not { X: > 0f, Y: > 0f } screen)
+            return;
+        var p = camera.WorldToScreenPoint(label.Transform.Position, screen);
+        if (p.Z <= 0f)
+            return;
+        var half = label.Text.Length * GlyphWidth * label.PixelHeight(camera, p.Z, screen.Y) / 2f + EdgeMargin;
+        var shift = half * 2f >= screen.X ? screen.X / 2f - p.X
+            : p.X < half ? half - p.X
+            : p.X > screen.X - half ? screen.X - half - p.X
+            : 0f;
+        // Along the camera's right the depth stays the same, so pixels convert at one rate.
+        if (shift != 0f)
+            spacer.Position += camera.Transform.Right * (shift / camera.PixelsPerUnitAt(p.Z, screen.Y));
     }
 
     private void ClearHint()

@@ -31,19 +31,48 @@ public abstract class BaseAgentStates
     /// <summary>One frame of the state's work; returns the kind to be in next.</summary>
     public abstract AgentStateKind Tick();
 
-    public abstract AgentStateKind Freeze();
+    public virtual AgentStateKind Freeze()
+    {
+        Leave();
+        return AgentStateKind.FreezeState;
+    }
 
-    public abstract AgentStateKind Burn();
+    public virtual AgentStateKind Burn()
+    {
+        Leave();
+        return AgentStateKind.BurnState;
+    }
 
-    public abstract AgentStateKind Die();
+    public virtual AgentStateKind Die()
+    {
+        Leave();
+        return AgentStateKind.RagdollState;
+    }
 
-    public abstract AgentStateKind TransformAgent();
+    public virtual AgentStateKind TransformAgent()
+    {
+        Leave();
+        return AgentStateKind.TransformState;
+    }
+
+    /// <summary>The state's own leaving work, done on the way out at every event; nothing unless the state says.</summary>
+    protected virtual void Leave() { }
 
     /// <summary>Hands a transformation to the state that is current after a transformation event.</summary>
     public virtual void TransformType(TransformAlignment alignment) { }
 
     /// <summary>Hands a duration to the state that is current after a freeze, burn or death event.</summary>
     public virtual void SetDuration(float seconds) => duration = seconds;
+
+    /// <summary>Counts <see cref="Duration"/> down by one frame of game time; once it is out, leaves and goes idle.</summary>
+    protected AgentStateKind CountDown()
+    {
+        duration -= agent.Clock.DeltaTime;
+        if (duration > 0f)
+            return Kind;
+        Leave();
+        return AgentStateKind.IdleState;
+    }
 
     /// <summary>Whether the mage is within this enemy's agro range.</summary>
     protected bool CheckPlayerInRange() => Utils.Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;

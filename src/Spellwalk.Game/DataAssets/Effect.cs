@@ -3,6 +3,7 @@ using System.Numerics;
 using Controllers;
 using Managers;
 using Objects;
+using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Ui;
@@ -125,6 +126,27 @@ public abstract class Effect
         if (enemies.Count >= perfectCount && enemies.Count > 0)
             OnPerfect(Utils.SpellHelper.GetCenterPoint(enemies));
         return enemies;
+    }
+
+    /// <summary>
+    /// Deals <paramref name="damage"/> and this effect's status to each of <paramref name="enemies"/>, and pushes each
+    /// straight away from <paramref name="centre"/> by the shape's area times <see cref="spellForce"/>.
+    /// </summary>
+    protected void StrikeOutward(List<Enemy> enemies, Vector3 centre, float damage, ForceMode mode)
+    {
+        var strength = Type.GetEffectArea() * spellForce;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            enemy.Damage(damage);
+            if (alignment is not null)
+                enemy.Status(alignment);
+            var d = enemy.ParentBody.Transform.Position - centre;
+            var length = d.Length();
+            // A body right on the point has no direction to be pushed in.
+            if (length > 1e-6f)
+                enemy.ParentBody.AddForce(d / length * strength, mode);
+        }
     }
 
     /// <summary>Casts the secondary effect, if any, from the same slot, shape, caster and point; it joins no list and starts no cooldown.</summary>

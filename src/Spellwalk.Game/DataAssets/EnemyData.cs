@@ -50,4 +50,23 @@ public sealed class EnemyData
 
     /// <summary>Height of the model in world units; the rig is scaled to it.</summary>
     public float modelSize = 1.8f;
+
+    /// <summary>
+    /// A copy of this kind that never deals damage, with its own speed and ranges: its health and attack cycle, and
+    /// its shape, colours and size (not its crest). For crowds and showcases that must not end the run.
+    /// </summary>
+    public EnemyData Harmless(float moveSpeed, float agroRange, float attackRange) => new()
+    {
+        name = name,
+        Health = Health,
+        MoveSpeed = moveSpeed,
+        AgroRange = agroRange,
+        AttackRange = attackRange,
+        AttackSpeed = AttackSpeed,
+        AttackDamage = 0f,
+        modelMesh = modelMesh,
+        bodyColour = bodyColour,
+        limbColour = limbColour,
+        modelSize = modelSize,
+    };
 }

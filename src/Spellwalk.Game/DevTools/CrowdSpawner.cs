@@ -39,20 +39,7 @@ public sealed class CrowdSpawner : Component
         for (var i = 0; i < names.Length; i++)
         {
             var kind = content.Enemies[names[i]];
-            kinds[i] = new EnemyData
-            {
-                name = kind.name,
-                Health = kind.Health,
-                MoveSpeed = kind.MoveSpeed,
-                AgroRange = 10_000f,
-                AttackRange = kind.AttackRange,
-                AttackSpeed = kind.AttackSpeed,
-                AttackDamage = 0f,
-                modelMesh = kind.modelMesh,
-                bodyColour = kind.bodyColour,
-                limbColour = kind.limbColour,
-                modelSize = kind.modelSize,
-            };
+            kinds[i] = kind.Harmless(kind.MoveSpeed, agroRange: 10_000f, kind.AttackRange);
         }
         return kinds;
     }

@@ -38,20 +38,7 @@ public sealed class ElementShowcase : Component
         var level = LevelManager.Instance.currentLevel!;
         var mage = Player.Instance!.Parent;
         var kind = content.Enemies.TryGetValue("grunt", out var grunt) ? grunt : content.Enemies.Values.First();
-        var calm = new EnemyData
-        {
-            name = kind.name,
-            Health = kind.Health,
-            MoveSpeed = kind.MoveSpeed,
-            AgroRange = 0f,
-            AttackRange = 0f,
-            AttackSpeed = kind.AttackSpeed,
-            AttackDamage = 0f,
-            modelMesh = kind.modelMesh,
-            bodyColour = kind.bodyColour,
-            limbColour = kind.limbColour,
-            modelSize = kind.modelSize,
-        };
+        var calm = kind.Harmless(kind.MoveSpeed, agroRange: 0f, attackRange: 0f);
         var ahead = mage.Position + mage.Forward * 6f;
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, mage.Forward)) * 2.2f;
         var enemies = new[] { -1f, 0f, 1f }.Select(s => EnemyBuilder.Build(Scene, level, calm, ahead + side * s)).ToArray();

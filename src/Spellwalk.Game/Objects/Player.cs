@@ -27,9 +27,13 @@ public sealed class Player : Agent, IActionListener
 
     public override void StartMoving() => PlayerController.Instance.StartMoving();
 
-    /// <summary>Takes the hit without animation or flash; every hit that leaves the health at 0 asks the game to lose.</summary>
+    /// <summary>Takes a hit unless the level is won, without animation (the screen's edges flash instead); a hit that leaves the health at 0 asks the game to lose.</summary>
     public override void Damage(float value)
     {
+        // Enemies that followed the mage to the gate keep swinging once it is through: the level is won, so their
+        // blows no longer land (no flash and no thud over the win screen, no health lost to them).
+        if (GameManager.Instance.game?.GetCurrentState() == typeof(Core.GameStates.WinState))
+            return;
         if (value > 0f && _currentHealth > 0f)
         {
             HpBarController.Decrease(value);

@@ -225,7 +225,8 @@ internal static class HudBuilder
     private static MuteToggle MuteControl(Scene scene, SceneObject idle, Sprite tile)
     {
         var toggle = Element(scene, idle, "MuteToggle");
-        toggle.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(30f, 70f), new Vector2(130f, 130f));
+        // Wide enough for "Sound off" under the glyph, not only for the glyph.
+        toggle.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(30f, 70f), new Vector2(180f, 130f));
         toggle.AddComponent<Image>(i =>
         {
             i.Sprite = tile;
@@ -239,7 +240,7 @@ internal static class HudBuilder
             i.RaycastTarget = false;
         });
         var labelObject = Element(scene, toggle, "Label");
-        labelObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 40f));
+        labelObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(170f, 40f));
         var label = labelObject.AddComponent<Text>(t =>
         {
             t.FontSize = 30f;

@@ -9,6 +9,7 @@ using Spellwalk.Engine.Scenes;
 namespace Spellwalk.Game.Tests.Agents;
 
 /// <summary>The mage's and the enemies' pose sets, played by the engine's animator on a primitive rig.</summary>
+[Collection(nameof(Performance.AllocationCollection))]
 public sealed class PoseTests
 {
     private static readonly string[] ParameterNames =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Controllers;
+using Core.GameStates;
 using Managers;
 using Objects;
 using Spellwalk.Engine.Physics;
@@ -87,5 +88,25 @@ public sealed class LevelEndTests
         game.Step(3);
         mage.Position = volume.Transform.Position + new Vector3(0f, -1f, 0f);
         game.StepUntil(() => label.Transform.LocalScale.X < 0.5f, 10, "the pop-up starting over");
+    }
+    [Fact]
+    public void Enemies_that_reach_the_gate_with_the_mage_no_longer_hurt_it_once_the_level_is_won()
+    {
+        // The tutorial walked with no spell cast: its enemies follow the mage to the end and hit it all the way.
+        using var game = new GameFixture();
+        game.Play();
+        game.StepUntil(() => game.State == typeof(WinState), 60 * 60, "the win");
+        game.Step(30); // a flash from the last blow before the win fades
+        var health = Player.Instance!._currentHealth;
+        var edges = game.Scene.FindFirstActive<HurtFlashController>()!.edges;
+
+        for (var i = 0; i < 5 * 60; i++)
+        {
+            game.Step();
+            Assert.Equal(0f, edges.Colour.A);
+        }
+
+        Assert.Equal(health, Player.Instance._currentHealth);
+        Assert.Equal(typeof(WinState), game.State);
     }
 }

@@ -242,6 +242,9 @@ public sealed class HeadlessProgramTests : IDisposable
         { ["--bogus"], "'--bogus': not an option of Spellwalk, nor a value one takes." },
         { ["--autoplay", "yes"], "'yes': not an option of Spellwalk, nor a value one takes." },
         { ["--frames", "-3"], "--frames must not be negative." },
+        { ["--scene", "orbit"], "--scene orbit: only the window shows it; drop --headless." },
+        { ["--scene", "elements"], "--scene elements: only the window shows it; drop --headless." },
+        { ["--scene", "bogus"], "--scene bogus: not a scene the window can open (try game, crowd:300, orbit or render-demo)." },
     };
 
     [Theory]

@@ -168,6 +168,26 @@ public sealed class HudTests
         Assert.True(slots.X >= 0 && slots.X + slots.Width <= width, $"{width}x{height}: the slot row runs off the screen");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_speakers_caption_fits_inside_its_button_saying_on_or_off(int width, int height)
+    {
+        using var game = new GameFixture(screenWidth: width, screenHeight: height);
+        game.Step();
+        var toggle = Control(UIManager.Instance.IdleScreen, "MuteToggle");
+        var label = toggle.FindChild("Label")!.GetComponent<Spellwalk.Engine.Ui.Text>()!;
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            var button = toggle.GetComponent<Spellwalk.Engine.Ui.RectTransform>()!.ScreenRect;
+            var scale = label.RectTransform!.Canvas!.ScaleFactor;
+            // The bold sans runs well over half its size per glyph.
+            var wide = label.Value.Length * 0.55f * label.FontSize * scale;
+            Assert.True(wide <= button.Width, $"'{label.Value}' about {wide:0} px wide in a button {button.Width:0} px wide");
+            game.Tap(GameFixture.CentreOf(toggle));
+        }
+    }
+
     /// <summary>Where the mage's feet and hat show on a screen of the given size.</summary>
     internal static (System.Numerics.Vector2 Feet, System.Numerics.Vector2 Hat) MageOnScreen(GameFixture game, int width, int height)
     {

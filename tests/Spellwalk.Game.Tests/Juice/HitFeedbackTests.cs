@@ -111,4 +111,35 @@ public sealed class HitFeedbackTests
         Assert.Equal(PopupSpacer.HeadClearance, Lift(first), 1e-4f);
         Assert.True(Lift(second) >= Lift(first) + PopupSpacer.StackStep - 1e-4f, $"{Lift(second)} over {Lift(first)}");
     }
+    [Theory]
+    [InlineData(540, 960, 0.02f)]
+    [InlineData(540, 960, 0.98f)]
+    [InlineData(1280, 720, 0.01f)]
+    public void A_popup_over_a_crowd_at_the_side_of_the_view_keeps_its_whole_caption_on_screen(int width, int height, float across)
+    {
+        using var game = new GameFixture(start: false, screenWidth: width, screenHeight: height);
+        game.Settings.SetInt(LevelManager.TutorialKey, 1);
+        game.Step();
+        game.Play();
+        game.Step(5);
+        var camera = Camera.MainOf(game.Scene)!;
+        var screen = game.Scene.Ui.ScreenSize;
+        // Ground level under a point at the side of the screen, a little above the mage.
+        var ray = camera.ScreenPointToRay(new Vector2(screen.X * across, screen.Y * 0.5f), screen);
+        var ground = PlayerController.Instance.Transform.Position.Y;
+        var at = ray.Origin + ray.Direction * ((ground - ray.Origin.Y) / ray.Direction.Y);
+
+        var effect = UIManager.Instance.spells[0].effect.MakeInstance();
+        effect.Spell = UIManager.Instance.spells[0];
+        effect.OnPerfect(at);
+        foreach (var _ in Enumerable.Range(0, 30))
+        {
+            game.Step();
+            var label = effect.perfectUIInstance!.GetComponent<PopupSpacer>()!.label;
+            var shown = camera.WorldToScreenPoint(label.Transform.Position, screen);
+            // However narrow the host's font, a glyph is at least half its line height wide.
+            var half = label.Text.Length * 0.5f * label.PixelHeight(camera, shown.Z, screen.Y) / 2f;
+            Assert.InRange(shown.X, half, screen.X - half);
+        }
+    }
 }

@@ -10,6 +10,7 @@ using Spellwalk.Game.Tests.Spellcasting;
 namespace Spellwalk.Game.Tests.Performance;
 
 /// <summary>Steady frames of the real game allocate nothing, so a long run never pauses for the collector.</summary>
+[Collection(nameof(AllocationCollection))]
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Ui;
 
 namespace Content.Building;
@@ -9,26 +10,17 @@ public static partial class IconPainter
     public static Sprite PaintGear()
     {
         const int teeth = 8;
-        var pixels = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
+        return PaintSquare("gear", (p, px) =>
         {
-            for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
-                var px = 2f / Size;
-                // Fold the angle into one tooth's sector, so a single box (turned to face out) makes every tooth.
-                var sector = 2f * MathF.PI / teeth;
-                var a = MathF.Atan2(p.Y, p.X);
-                var folded = a - sector * MathF.Round(a / sector);
-                var local = new Vector2(MathF.Cos(folded), MathF.Sin(folded)) * p.Length();
-                var tooth = RoundedBox(local - new Vector2(0.7f, 0f), new Vector2(0.2f, 0.15f), 0.05f);
-                var wheel = MathF.Min(Circle(p, Vector2.Zero, 0.66f), tooth);
-                var d = MathF.Max(wheel, -Circle(p, Vector2.Zero, 0.27f));
-                var i = (y * Size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = ToByte(Coverage(d, px));
-            }
-        }
-        return new Sprite("gear", Size, Size, pixels);
+            // Fold the angle into one tooth's sector, so a single box (turned to face out) makes every tooth.
+            var sector = 2f * MathF.PI / teeth;
+            var a = MathF.Atan2(p.Y, p.X);
+            var folded = a - sector * MathF.Round(a / sector);
+            var local = new Vector2(MathF.Cos(folded), MathF.Sin(folded)) * p.Length();
+            var tooth = RoundedBox(local - new Vector2(0.7f, 0f), new Vector2(0.2f, 0.15f), 0.05f);
+            var wheel = MathF.Min(Circle(p, Vector2.Zero, 0.66f), tooth);
+            var d = MathF.Max(wheel, -Circle(p, Vector2.Zero, 0.27f));
+            return Colour.White.WithAlpha(Coverage(d, px));
+        });
     }
 }

@@ -18,26 +18,37 @@ public static partial class IconPainter
     public static Sprite Paint(string name, string glyph, Colour colour, Colour background)
     {
         var shape = ShapeOf(glyph);
-        var pixels = new byte[Size * Size * 4];
         var rim = Colour.Lerp(background, Colour.White, 0.35f);
+        return PaintSquare(name, (p, px) =>
+        {
+            var tile = RoundedBox(p, new Vector2(0.94f), 0.28f);
+            var tileCover = Coverage(tile, px);
+            var rimCover = Coverage(MathF.Abs(tile + 0.04f) - 0.03f, px);
+            var glyphCover = Coverage(shape(p), px);
+            var c = Colour.Lerp(background, rim, rimCover);
+            c = Colour.Lerp(c, colour, glyphCover);
+            return c.WithAlpha(c.A * tileCover);
+        });
+    }
+
+    /// <summary>
+    /// A <see cref="Size"/>-square picture: <paramref name="shade"/> gives each pixel's colour and opacity from its
+    /// centre, in -1..1 with y up, and the width of one pixel in those units.
+    /// </summary>
+    private static Sprite PaintSquare(string name, Func<Vector2, float, Colour> shade)
+    {
+        const float px = 2f / Size;
+        var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
             {
-                // -1..1 with y up, pixel centres.
-                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
-                var px = 2f / Size;
-                var tile = RoundedBox(p, new Vector2(0.94f), 0.28f);
-                var tileCover = Coverage(tile, px);
-                var rimCover = Coverage(MathF.Abs(tile + 0.04f) - 0.03f, px);
-                var glyphCover = Coverage(shape(p), px);
-                var c = Colour.Lerp(background, rim, rimCover);
-                c = Colour.Lerp(c, colour, glyphCover);
+                var c = shade(new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f), px);
                 var i = (y * Size + x) * 4;
                 pixels[i] = ToByte(c.R);
                 pixels[i + 1] = ToByte(c.G);
                 pixels[i + 2] = ToByte(c.B);
-                pixels[i + 3] = ToByte(c.A * tileCover);
+                pixels[i + 3] = ToByte(c.A);
             }
         }
         return new Sprite(name, Size, Size, pixels);
@@ -68,25 +79,14 @@ public static partial class IconPainter
         var gold = Colour.FromHex("#ffc83d");
         var rim = Colour.FromHex("#d98e04");
         var shine = Colour.FromHex("#fff3b0");
-        var pixels = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
+        return PaintSquare("coin", (p, px) =>
         {
-            for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
-                var px = 2f / Size;
-                var disc = Circle(p, Vector2.Zero, 0.92f);
-                var c = Colour.Lerp(rim, gold, Coverage(Circle(p, Vector2.Zero, 0.74f), px));
-                c = Colour.Lerp(c, rim, Coverage(MathF.Abs(Circle(p, Vector2.Zero, 0.5f)) - 0.05f, px));
-                c = Colour.Lerp(c, shine, 0.8f * Coverage(Circle(p, new Vector2(-0.32f, 0.36f), 0.16f), px));
-                var i = (y * Size + x) * 4;
-                pixels[i] = ToByte(c.R);
-                pixels[i + 1] = ToByte(c.G);
-                pixels[i + 2] = ToByte(c.B);
-                pixels[i + 3] = ToByte(Coverage(disc, px));
-            }
-        }
-        return new Sprite("coin", Size, Size, pixels);
+            var disc = Circle(p, Vector2.Zero, 0.92f);
+            var c = Colour.Lerp(rim, gold, Coverage(Circle(p, Vector2.Zero, 0.74f), px));
+            c = Colour.Lerp(c, rim, Coverage(MathF.Abs(Circle(p, Vector2.Zero, 0.5f)) - 0.05f, px));
+            c = Colour.Lerp(c, shine, 0.8f * Coverage(Circle(p, new Vector2(-0.32f, 0.36f), 0.16f), px));
+            return c.WithAlpha(Coverage(disc, px));
+        });
     }
 
     /// <summary>White with opacity rising toward the edges and corners: a vignette that images tint.</summary>
@@ -112,26 +112,17 @@ public static partial class IconPainter
     /// <summary>A white speaker with sound waves, for the mute toggle; the image tints it.</summary>
     public static Sprite PaintSpeaker()
     {
-        var pixels = new byte[Size * Size * 4];
-        Span<Vector2> cone = [new(-0.62f, 0.2f), new(-0.36f, 0.2f), new(0.02f, 0.55f), new(0.02f, -0.55f), new(-0.36f, -0.2f), new(-0.62f, -0.2f)];
-        for (var y = 0; y < Size; y++)
+        Vector2[] cone = [new(-0.62f, 0.2f), new(-0.36f, 0.2f), new(0.02f, 0.55f), new(0.02f, -0.55f), new(-0.36f, -0.2f), new(-0.62f, -0.2f)];
+        return PaintSquare("speaker", (p, px) =>
         {
-            for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
-                var px = 2f / Size;
-                var d = Polygon(p, cone);
-                // Two arcs in front of the cone, limited to a 90° wedge.
-                var wedge = MathF.Abs(p.Y) - (p.X - 0.05f) * 0.95f;
-                var from = p - new Vector2(0.02f, 0f);
-                for (var k = 0; k < 2; k++)
-                    d = MathF.Min(d, MathF.Max(MathF.Abs(from.Length() - (0.3f + k * 0.26f)) - 0.055f, wedge));
-                var i = (y * Size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = ToByte(Coverage(d, px));
-            }
-        }
-        return new Sprite("speaker", Size, Size, pixels);
+            var d = Polygon(p, cone);
+            // Two arcs in front of the cone, limited to a 90° wedge.
+            var wedge = MathF.Abs(p.Y) - (p.X - 0.05f) * 0.95f;
+            var from = p - new Vector2(0.02f, 0f);
+            for (var k = 0; k < 2; k++)
+                d = MathF.Min(d, MathF.Max(MathF.Abs(from.Length() - (0.3f + k * 0.26f)) - 0.055f, wedge));
+            return Colour.White.WithAlpha(Coverage(d, px));
+        });
     }
 
     /// <summary>A gold five-pointed star with a lighter face, for the win screen.</summary>
@@ -159,27 +150,13 @@ public static partial class IconPainter
     });
 
     // A filled shape with a darker rim and a highlight toward the top left.
-    private static Sprite PaintEmblem(string name, Colour fill, Colour light, Colour rim, Func<Vector2, float> shape)
+    private static Sprite PaintEmblem(string name, Colour fill, Colour light, Colour rim, Func<Vector2, float> shape) => PaintSquare(name, (p, px) =>
     {
-        var pixels = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (y + 0.5f) / Size * 2f);
-                var px = 2f / Size;
-                var d = shape(p);
-                var c = Colour.Lerp(rim, fill, Coverage(d + 0.09f, px));
-                c = Colour.Lerp(c, light, 0.55f * Coverage(Circle(p, new Vector2(-0.3f, 0.35f), 0.3f), px * 8f) * Coverage(d + 0.09f, px));
-                var i = (y * Size + x) * 4;
-                pixels[i] = ToByte(c.R);
-                pixels[i + 1] = ToByte(c.G);
-                pixels[i + 2] = ToByte(c.B);
-                pixels[i + 3] = ToByte(Coverage(d, px));
-            }
-        }
-        return new Sprite(name, Size, Size, pixels);
-    }
+        var d = shape(p);
+        var c = Colour.Lerp(rim, fill, Coverage(d + 0.09f, px));
+        c = Colour.Lerp(c, light, 0.55f * Coverage(Circle(p, new Vector2(-0.3f, 0.35f), 0.3f), px * 8f) * Coverage(d + 0.09f, px));
+        return c.WithAlpha(Coverage(d, px));
+    });
 
     private static Func<Vector2, float> ShapeOf(string glyph) => glyph switch
     {

@@ -40,48 +40,56 @@ public static class SoundBankBuilder
         yield return Sound(Cast, 0.6f,
             Tone.Of(Waveform.Sine, 320f, 980f, 0f, 0.28f, 0.7f, decay: 6f),
             Tone.Of(Waveform.Triangle, 1250f, 1900f, 0.04f, 0.22f, 0.25f, decay: 9f),
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.3f, 0.35f, decay: 7f) with { Muffle = 0.9f });
+            Noise(0f, 0.3f, 0.35f, decay: 7f, muffle: 0.9f));
         yield return Sound(StrikeFire, 0.85f,
             Tone.Of(Waveform.Sine, 130f, 38f, 0f, 0.6f, 1f, decay: 5f),
             Tone.Of(Waveform.Saw, 95f, 45f, 0f, 0.5f, 0.5f, decay: 6f) with { Muffle = 0.85f },
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.8f, 0.8f, decay: 4f) with { Muffle = 0.75f },
-            Tone.Of(Waveform.Noise, 0f, 0f, 0.05f, 0.5f, 0.25f, decay: 8f) with { Muffle = 0.3f });
+            Noise(0f, 0.8f, 0.8f, decay: 4f, muffle: 0.75f),
+            Noise(0.05f, 0.5f, 0.25f, decay: 8f, muffle: 0.3f));
         yield return Sound(StrikeFrost, 0.75f,
-            Tone.Of(Waveform.Sine, 2093f, 2093f, 0f, 0.7f, 0.45f, decay: 6f),
-            Tone.Of(Waveform.Sine, 2637f, 2637f, 0.03f, 0.6f, 0.4f, decay: 7f),
-            Tone.Of(Waveform.Sine, 3136f, 3136f, 0.07f, 0.5f, 0.35f, decay: 8f),
+            Note(Waveform.Sine, 2093f, 0f, 0.7f, 0.45f, decay: 6f),
+            Note(Waveform.Sine, 2637f, 0.03f, 0.6f, 0.4f, decay: 7f),
+            Note(Waveform.Sine, 3136f, 0.07f, 0.5f, 0.35f, decay: 8f),
             Tone.Of(Waveform.Triangle, 700f, 260f, 0f, 0.35f, 0.5f, decay: 7f),
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.45f, 0.5f, decay: 9f) with { Muffle = 0.15f });
+            Noise(0f, 0.45f, 0.5f, decay: 9f, muffle: 0.15f));
         yield return Sound(StrikeLightning, 0.9f,
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.09f, 1f, decay: 30f),
+            Noise(0f, 0.09f, 1f, decay: 30f),
             Tone.Of(Waveform.Square, 70f, 32f, 0.02f, 0.7f, 0.45f, decay: 4f) with { Muffle = 0.92f },
-            Tone.Of(Waveform.Noise, 0f, 0f, 0.04f, 1.1f, 0.9f, decay: 3f) with { Muffle = 0.95f });
+            Noise(0.04f, 1.1f, 0.9f, decay: 3f, muffle: 0.95f));
         yield return Sound(StrikeHex, 0.7f,
             Tone.Of(Waveform.Sine, 300f, 1200f, 0f, 0.45f, 0.7f, decay: 3f),
             Tone.Of(Waveform.Triangle, 450f, 1800f, 0.03f, 0.4f, 0.35f, decay: 4f),
-            Tone.Of(Waveform.Sine, 1568f, 1568f, 0.3f, 0.5f, 0.3f, decay: 6f),
-            Tone.Of(Waveform.Sine, 2093f, 2093f, 0.38f, 0.45f, 0.25f, decay: 7f),
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.35f, 0.3f, decay: 8f) with { Muffle = 0.85f });
+            Note(Waveform.Sine, 1568f, 0.3f, 0.5f, 0.3f, decay: 6f),
+            Note(Waveform.Sine, 2093f, 0.38f, 0.45f, 0.25f, decay: 7f),
+            Noise(0f, 0.35f, 0.3f, decay: 8f, muffle: 0.85f));
         yield return Sound(Strike, 0.8f,
             Tone.Of(Waveform.Sine, 220f, 60f, 0f, 0.45f, 1f, decay: 6f),
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.3f, 0.4f, decay: 10f) with { Muffle = 0.6f });
+            Noise(0f, 0.3f, 0.4f, decay: 10f, muffle: 0.6f));
         yield return Sound(Hit, 0.6f,
             Tone.Of(Waveform.Square, 240f, 110f, 0f, 0.09f, 0.6f, decay: 20f) with { Muffle = 0.7f },
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.06f, 0.5f, decay: 40f) with { Muffle = 0.4f });
+            Noise(0f, 0.06f, 0.5f, decay: 40f, muffle: 0.4f));
         yield return Sound(EnemyDeath, 0.65f,
             Tone.Of(Waveform.Triangle, 420f, 110f, 0f, 0.4f, 0.8f, decay: 5f),
             Tone.Of(Waveform.Square, 210f, 70f, 0.02f, 0.35f, 0.25f, decay: 7f) with { Muffle = 0.85f },
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.25f, 0.3f, decay: 12f) with { Muffle = 0.8f });
+            Noise(0f, 0.25f, 0.3f, decay: 12f, muffle: 0.8f));
         yield return Sound(Coin, 0.5f,
-            Tone.Of(Waveform.Square, 988f, 988f, 0f, 0.07f, 0.6f, decay: 2f) with { Muffle = 0.5f },
-            Tone.Of(Waveform.Square, 1319f, 1319f, 0.07f, 0.28f, 0.6f, decay: 9f) with { Muffle = 0.5f });
+            Note(Waveform.Square, 988f, 0f, 0.07f, 0.6f, decay: 2f) with { Muffle = 0.5f },
+            Note(Waveform.Square, 1319f, 0.07f, 0.28f, 0.6f, decay: 9f) with { Muffle = 0.5f });
         yield return Sound(Win, 0.7f, Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f], 0.11f, 0.9f));
         yield return Sound(Lose, 0.65f, Lament());
         yield return Sound(Button, 0.45f,
             Tone.Of(Waveform.Sine, 660f, 880f, 0f, 0.07f, 0.8f, decay: 25f),
-            Tone.Of(Waveform.Noise, 0f, 0f, 0f, 0.015f, 0.3f, decay: 80f) with { Muffle = 0.3f });
+            Noise(0f, 0.015f, 0.3f, decay: 80f, muffle: 0.3f));
         yield return MusicLoop();
     }
+
+    // A voice held at one pitch.
+    private static Tone Note(Waveform wave, float hz, float start, float length, float volume, float decay) =>
+        Tone.Of(wave, hz, hz, start, length, volume, decay);
+
+    // A voice of noise, which has no pitch; muffling turns a hiss into a rumble.
+    private static Tone Noise(float start, float length, float volume, float decay, float muffle = 0f) =>
+        Tone.Of(Waveform.Noise, 0f, 0f, start, length, volume, decay) with { Muffle = muffle };
 
     private static SoundDescription Sound(string name, float peak, params Tone[] tones) =>
         new() { Name = name, Tones = tones, Peak = peak };
@@ -93,11 +101,11 @@ public static class SoundBankBuilder
         {
             var last = i == notes.Length - 1;
             var length = last ? lastLength : step * 2.5f;
-            tones.Add(Tone.Of(Waveform.Triangle, notes[i], notes[i], i * step, length, 0.7f, decay: last ? 2.5f : 5f));
-            tones.Add(Tone.Of(Waveform.Sine, notes[i] * 2f, notes[i] * 2f, i * step, length, 0.2f, decay: 6f));
+            tones.Add(Note(Waveform.Triangle, notes[i], i * step, length, 0.7f, decay: last ? 2.5f : 5f));
+            tones.Add(Note(Waveform.Sine, notes[i] * 2f, i * step, length, 0.2f, decay: 6f));
         }
         // A bright shimmer over the last note.
-        tones.Add(Tone.Of(Waveform.Sine, 2093f, 2093f, notes.Length * step, 0.5f, 0.15f, decay: 5f));
+        tones.Add(Note(Waveform.Sine, 2093f, notes.Length * step, 0.5f, 0.15f, decay: 5f));
         return [.. tones];
     }
 
@@ -111,7 +119,7 @@ public static class SoundBankBuilder
             var start = i * 0.26f;
             var length = last ? 0.9f : 0.3f;
             tones.Add(Tone.Of(Waveform.Saw, notes[i], last ? notes[i] * 0.97f : notes[i], start, length, 0.6f, decay: last ? 2f : 4f) with { Muffle = 0.9f });
-            tones.Add(Tone.Of(Waveform.Sine, notes[i] / 2f, notes[i] / 2f, start, length, 0.5f, decay: 3f));
+            tones.Add(Note(Waveform.Sine, notes[i] / 2f, start, length, 0.5f, decay: 3f));
         }
         return [.. tones];
     }
@@ -133,11 +141,11 @@ public static class SoundBankBuilder
         {
             var chord = chords[bar];
             var barStart = bar * 4f * beat;
-            tones.Add(Tone.Of(Waveform.Sine, chord[0] / 2f, chord[0] / 2f, barStart, 4f * beat, 0.5f, decay: 0.8f) with { Attack = 0.03f });
+            tones.Add(Note(Waveform.Sine, chord[0] / 2f, barStart, 4f * beat, 0.5f, decay: 0.8f) with { Attack = 0.03f });
             for (var i = 0; i < pattern.Length; i++)
             {
                 var note = chord[pattern[i]];
-                tones.Add(Tone.Of(Waveform.Triangle, note, note, barStart + i * beat / 2f, beat * 0.9f, 0.35f, decay: 6f));
+                tones.Add(Note(Waveform.Triangle, note, barStart + i * beat / 2f, beat * 0.9f, 0.35f, decay: 6f));
             }
         }
         return new SoundDescription { Name = Music, Tones = tones, Peak = 0.35f, Loop = true, Length = 16f * beat };

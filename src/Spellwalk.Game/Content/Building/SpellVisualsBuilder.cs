@@ -6,6 +6,8 @@ using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
 
+using static Content.Building.EffectParts;
+
 namespace Content.Building;
 
 /// <summary>
@@ -21,21 +23,10 @@ public static class SpellVisualsBuilder
     public static Template CircleIndicator(string name, Colour colour) => new($"{name}Ghost", root =>
     {
         root.Layer = GameLayers.Effects;
-        var scene = root.Scene;
-        var disc = scene.CreateObject("Disc", root);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        disc.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Disc;
-            r.Material = new Material(colour.WithAlpha(0.28f)) { Unlit = true };
-        });
-        var rim = scene.CreateObject("Rim", root);
-        rim.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        rim.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Rim;
-            r.Material = new Material(colour.WithAlpha(0.85f)) { Unlit = true };
-        });
+        Shape(root, "Disc", Disc, new Vector3(0f, 0.04f, 0f), Vector3.One,
+            new Material(colour.WithAlpha(0.28f)) { Unlit = true });
+        Shape(root, "Rim", Rim, new Vector3(0f, 0.05f, 0f), Vector3.One,
+            new Material(colour.WithAlpha(0.85f)) { Unlit = true });
     });
 
     /// <summary>
@@ -57,22 +48,12 @@ public static class SpellVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var flash = scene.CreateObject("Flash", root);
-        flash.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        flash.Transform.LocalScale = new Vector3(radius * 1.6f, 0.6f, radius * 1.6f);
-        flash.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.Material = new Material(colour.WithAlpha(0.8f)) { Emissive = true };
-        });
+        var flash = Shape(root, "Flash", Mesh.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(radius * 1.6f, 0.6f, radius * 1.6f),
+            new Material(colour.WithAlpha(0.8f)) { Emissive = true });
         scene.Tweens.ScaleTo(flash.Transform, Vector3.Zero, 0.35f).SetEase(Ease.InQuad);
-        var sparks = scene.CreateObject("Sparks", root);
-        sparks.AddComponent<ParticleEffect>(p =>
+        Burst(root, "Sparks", p =>
         {
-            p.PlayOnStart = true;
             p.BurstCount = 40;
-            p.Rate = 0f;
-            p.Duration = 0f;
             p.Lifetime = 0.7f;
             p.StartSpeed = 3f + radius;
             p.Spread = 75f;
@@ -95,50 +76,26 @@ public static class SpellVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var floor = scene.CreateObject("Floor", root);
-        floor.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        floor.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Disc;
-            r.Material = new Material(Colour.Lerp(colour, Colour.Black, 0.35f).WithAlpha(0.5f)) { Unlit = true };
-        });
-        var core = scene.CreateObject("Core", root);
-        core.Transform.LocalPosition = new Vector3(0f, 0.035f, 0f);
-        core.Transform.LocalScale = new Vector3(0.6f, 1f, 0.6f);
-        core.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Disc;
-            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.35f).WithAlpha(0.3f)) { Unlit = true };
-        });
+        Shape(root, "Floor", Disc, new Vector3(0f, 0.03f, 0f), Vector3.One,
+            new Material(Colour.Lerp(colour, Colour.Black, 0.35f).WithAlpha(0.5f)) { Unlit = true });
+        var core = Shape(root, "Core", Disc, new Vector3(0f, 0.035f, 0f), new Vector3(0.6f, 1f, 0.6f),
+            new Material(Colour.Lerp(colour, Colour.White, 0.35f).WithAlpha(0.3f)) { Unlit = true });
         scene.Tweens.ScaleTo(core.Transform, new Vector3(0.85f, 1f, 0.85f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        var rim = scene.CreateObject("Rim", root);
-        rim.Transform.LocalPosition = new Vector3(0f, 0.045f, 0f);
-        rim.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Rim;
-            r.Material = new Material(colour.WithAlpha(0.95f)) { Emissive = true };
-        });
+        var rim = Shape(root, "Rim", Rim, new Vector3(0f, 0.045f, 0f), Vector3.One,
+            new Material(colour.WithAlpha(0.95f)) { Emissive = true });
         scene.Tweens.ScaleTo(rim.Transform, new Vector3(0.94f, 1f, 0.94f), 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         // Tongues of flame around the middle, each flickering at its own pace.
         for (var i = 0; i < 7; i++)
         {
             var angle = i * (2f * MathF.PI / 7f) + 0.4f;
             var reach = i % 2 == 0 ? 0.3f : 0.17f;
-            var tongue = scene.CreateObject("Flame", root);
-            tongue.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * reach, 0.09f, MathF.Sin(angle) * reach);
-            tongue.Transform.LocalScale = new Vector3(0.07f, 0.16f + 0.03f * (i % 3), 0.07f);
-            tongue.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Cone;
-                r.Material = new Material(Colour.Lerp(colour, Colour.FromHex("#ffd24a"), 0.3f + 0.1f * (i % 3))) { Emissive = true };
-            });
+            var tongue = Shape(root, "Flame", Mesh.Cone, new Vector3(MathF.Cos(angle) * reach, 0.09f, MathF.Sin(angle) * reach), new Vector3(0.07f, 0.16f + 0.03f * (i % 3), 0.07f),
+                new Material(Colour.Lerp(colour, Colour.FromHex("#ffd24a"), 0.3f + 0.1f * (i % 3))) { Emissive = true });
             scene.Tweens.PunchScale(tongue.Transform, new Vector3(0.02f, 0.08f, 0.02f), 0.35f + 0.07f * i, vibrato: 3).SetLoops(-1);
         }
-        var embers = scene.CreateObject("Embers", root);
-        embers.AddComponent<ParticleEffect>(p =>
+        Emitter(root, "Embers", p =>
         {
             p.Capacity = 96;
-            p.PlayOnStart = true;
             p.BurstCount = 12;
             p.Rate = 28f + 6f * radius;
             p.Duration = 3600f;
@@ -164,36 +121,18 @@ public static class SpellVisualsBuilder
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
         var model = scene.CreateObject("Model", root);
-        var shaft = scene.CreateObject("Shaft", model);
-        shaft.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.9f);
+        var shaft = Shape(model, "Shaft", Mesh.Cube, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.9f),
+            new Material(Colour.Lerp(colour, Colour.White, 0.45f)) { Emissive = true });
         shaft.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        shaft.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cube;
-            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.45f)) { Emissive = true };
-        });
-        var tip = scene.CreateObject("Tip", model);
+        var tip = Shape(model, "Tip", Mesh.Cone, new Vector3(0f, 0f, 0.6f), new Vector3(0.24f, 0.4f, 0.24f),
+            new Material(Colour.White) { Emissive = true });
         // The cone stands along +y; a quarter turn about x lays it along +z, the nose.
-        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
         tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        tip.Transform.LocalScale = new Vector3(0.24f, 0.4f, 0.24f);
-        tip.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cone;
-            r.Material = new Material(Colour.White) { Emissive = true };
-        });
-        var glow = scene.CreateObject("Glow", model);
-        glow.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1.1f);
-        glow.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.Material = new Material(colour.WithAlpha(0.3f)) { Unlit = true };
-        });
-        var trail = scene.CreateObject("Trail", root);
-        trail.AddComponent<ParticleEffect>(p =>
+        Shape(model, "Glow", Mesh.Sphere, Vector3.Zero, new Vector3(0.42f, 0.42f, 1.1f),
+            new Material(colour.WithAlpha(0.3f)) { Unlit = true });
+        Emitter(root, "Trail", p =>
         {
             p.Capacity = 128;
-            p.PlayOnStart = true;
             p.BurstCount = 0;
             p.Rate = 90f;
             p.Duration = 3600f;
@@ -216,21 +155,12 @@ public static class SpellVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var flash = scene.CreateObject("Flash", root);
-        flash.Transform.LocalScale = new Vector3(1.1f);
-        flash.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.5f).WithAlpha(0.7f)) { Emissive = true };
-        });
+        var flash = Shape(root, "Flash", Mesh.Sphere, Vector3.Zero, new Vector3(1.1f),
+            new Material(Colour.Lerp(colour, Colour.White, 0.5f).WithAlpha(0.7f)) { Emissive = true });
         scene.Tweens.ScaleTo(flash.Transform, Vector3.Zero, 0.25f).SetEase(Ease.InQuad);
-        var shards = scene.CreateObject("Shards", root);
-        shards.AddComponent<ParticleEffect>(p =>
+        Burst(root, "Shards", p =>
         {
-            p.PlayOnStart = true;
             p.BurstCount = 24;
-            p.Rate = 0f;
-            p.Duration = 0f;
             p.Lifetime = 0.55f;
             p.StartSpeed = 4f;
             p.Spread = 180f;
@@ -252,38 +182,20 @@ public static class SpellVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var rock = scene.CreateObject("Rock", root);
-        rock.Transform.LocalScale = new Vector3(0.3f, 0.27f, 0.32f);
+        var rock = Shape(root, "Rock", Mesh.Sphere, Vector3.Zero, new Vector3(0.3f, 0.27f, 0.32f),
+            new Material(Colour.FromHex("#4a2c22")));
         rock.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
-        rock.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.Material = new Material(Colour.FromHex("#4a2c22"));
-        });
         foreach (var (at, size) in new[] { (new Vector3(0.09f, 0.05f, -0.03f), 0.19f), (new Vector3(-0.07f, -0.06f, 0.06f), 0.17f) })
         {
-            var lump = scene.CreateObject("Lump", root);
-            lump.Transform.LocalPosition = at;
-            lump.Transform.LocalScale = new Vector3(size, size * 0.85f, size);
-            lump.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Sphere;
-                r.Material = new Material(Colour.FromHex("#3a2119"));
-            });
+            Shape(root, "Lump", Mesh.Sphere, at, new Vector3(size, size * 0.85f, size),
+                new Material(Colour.FromHex("#3a2119")));
         }
-        var heat = scene.CreateObject("Heat", root);
-        heat.Transform.LocalScale = new Vector3(0.42f);
-        heat.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.Material = new Material(colour.WithAlpha(0.45f)) { Emissive = true };
-        });
+        var heat = Shape(root, "Heat", Mesh.Sphere, Vector3.Zero, new Vector3(0.42f),
+            new Material(colour.WithAlpha(0.45f)) { Emissive = true });
         scene.Tweens.PunchScale(heat.Transform, new Vector3(0.06f), 0.5f, vibrato: 4).SetLoops(-1);
-        var fire = scene.CreateObject("Fire", root);
-        fire.AddComponent<ParticleEffect>(p =>
+        Emitter(root, "Fire", p =>
         {
             p.Capacity = 160;
-            p.PlayOnStart = true;
             p.BurstCount = 0;
             p.Rate = 150f;
             p.Duration = 3600f;
@@ -308,21 +220,10 @@ public static class SpellVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var rim = scene.CreateObject("Rim", root);
-        rim.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        rim.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Rim;
-            r.Material = new Material(colour.WithAlpha(0.9f)) { Unlit = true };
-        });
-        var fill = scene.CreateObject("Fill", root);
-        fill.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        fill.Transform.LocalScale = new Vector3(0.05f, 1f, 0.05f);
-        fill.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Disc;
-            r.Material = new Material(colour.WithAlpha(0.35f)) { Unlit = true };
-        });
+        Shape(root, "Rim", Rim, new Vector3(0f, 0.05f, 0f), Vector3.One,
+            new Material(colour.WithAlpha(0.9f)) { Unlit = true });
+        var fill = Shape(root, "Fill", Disc, new Vector3(0f, 0.04f, 0f), new Vector3(0.05f, 1f, 0.05f),
+            new Material(colour.WithAlpha(0.35f)) { Unlit = true });
         scene.Tweens.ScaleTo(fill.Transform, Vector3.One, fallSeconds).SetEase(Ease.Linear);
     });
 
@@ -335,31 +236,16 @@ public static class SpellVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        var dome = scene.CreateObject("Dome", root);
-        dome.Transform.LocalScale = new Vector3(0.6f, 0.3f, 0.6f);
-        dome.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Sphere;
-            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.4f).WithAlpha(0.85f)) { Emissive = true };
-        });
+        var dome = Shape(root, "Dome", Mesh.Sphere, Vector3.Zero, new Vector3(0.6f, 0.3f, 0.6f),
+            new Material(Colour.Lerp(colour, Colour.White, 0.4f).WithAlpha(0.85f)) { Emissive = true });
         scene.Tweens.ScaleTo(dome.Transform, Vector3.Zero, 0.35f).SetEase(Ease.InCubic);
-        var ring = scene.CreateObject("Shock", root);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
-        ring.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
-        ring.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Rim;
-            r.Material = new Material(colour.WithAlpha(0.9f)) { Emissive = true };
-        });
+        var ring = Shape(root, "Shock", Rim, new Vector3(0f, 0.06f, 0f), new Vector3(0.3f, 1f, 0.3f),
+            new Material(colour.WithAlpha(0.9f)) { Emissive = true });
         scene.Tweens.ScaleTo(ring.Transform, new Vector3(1.25f, 1f, 1.25f), 0.45f).SetEase(Ease.OutQuad);
-        var debris = scene.CreateObject("Debris", root);
-        debris.AddComponent<ParticleEffect>(p =>
+        Burst(root, "Debris", p =>
         {
             p.Capacity = 96;
-            p.PlayOnStart = true;
             p.BurstCount = 70;
-            p.Rate = 0f;
-            p.Duration = 0f;
             p.Lifetime = 0.9f;
             p.StartSpeed = 4f + 1.5f * radius;
             p.Spread = 65f;

@@ -4,6 +4,8 @@ using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
 
+using static Content.Building.EffectParts;
+
 namespace Content.Building;
 
 /// <summary>
@@ -37,13 +39,8 @@ public static class StatusVisualsBuilder
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
         var hot = Colour.Lerp(colour, Colour.FromHex("#ffe14a"), 0.6f);
-        var glow = scene.CreateObject("Glow", root);
-        glow.Transform.LocalPosition = new Vector3(0f, -PivotHeight + 0.03f, 0f);
-        glow.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Disc(0.75f, 32, "flame glow");
-            r.Material = new Material(hot.WithAlpha(0.55f)) { Unlit = true };
-        });
+        Shape(root, "Glow", Mesh.Disc(0.75f, 32, "flame glow"), new Vector3(0f, -PivotHeight + 0.03f, 0f), Vector3.One,
+            new Material(hot.WithAlpha(0.55f)) { Unlit = true });
         // A ring of tongues just outside the body, from the feet up, each flickering at its own pace.
         const int count = 7;
         for (var i = 0; i < count; i++)
@@ -51,25 +48,16 @@ public static class StatusVisualsBuilder
             var angle = i * MathF.Tau / count;
             var radius = 0.36f + 0.06f * (i % 2);
             var height = 0.75f + 0.25f * ((i * 5) % 3);
-            var tongue = scene.CreateObject($"Tongue{i}", root);
-            tongue.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, -PivotHeight + height * 0.5f, MathF.Sin(angle) * radius);
             var baseScale = new Vector3(0.26f, height, 0.26f);
-            tongue.Transform.LocalScale = baseScale;
-            tongue.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Cone;
-                r.Material = new Material((i % 2 == 0 ? colour : hot).WithAlpha(0.9f)) { Emissive = true };
-            });
+            var tongue = Shape(root, $"Tongue{i}", Mesh.Cone, new Vector3(MathF.Cos(angle) * radius, -PivotHeight + height * 0.5f, MathF.Sin(angle) * radius), baseScale,
+                new Material((i % 2 == 0 ? colour : hot).WithAlpha(0.9f)) { Emissive = true });
             scene.Tweens.ScaleTo(tongue.Transform, baseScale * new Vector3(0.7f, 1.5f, 0.7f), 0.16f + 0.03f * (i % 3))
                 .SetEase(Ease.InOutSine)
                 .SetLoops(-1, LoopType.Yoyo);
         }
-        var fire = scene.CreateObject("Fire", root);
-        fire.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
-        fire.AddComponent<ParticleEffect>(p =>
+        var fire = Emitter(root, "Fire", p =>
         {
             p.Capacity = 96;
-            p.PlayOnStart = true;
             p.BurstCount = 20;
             p.Rate = 70f;
             p.Duration = float.PositiveInfinity;
@@ -83,9 +71,9 @@ public static class StatusVisualsBuilder
             p.StartSize = 0.42f;
             p.EndSize = 0.08f;
         });
-        scene.CreateObject("Embers", root).AddComponent<ParticleEffect>(p =>
+        fire.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        Emitter(root, "Embers", p =>
         {
-            p.PlayOnStart = true;
             p.BurstCount = 0;
             p.Rate = 14f;
             p.Duration = float.PositiveInfinity;
@@ -105,43 +93,23 @@ public static class StatusVisualsBuilder
     public static Template IceBlock(string name, Colour colour) => new($"{name}Ice", root =>
     {
         root.Layer = GameLayers.Effects;
-        var scene = root.Scene;
-        var block = scene.CreateObject("Block", root);
-        block.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        block.Transform.LocalScale = new Vector3(0.95f, 1.9f, 0.85f);
-        block.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cube;
-            r.Material = new Material(colour.WithAlpha(0.5f));
-        });
-        var frost = scene.CreateObject("Frost", root);
-        frost.Transform.LocalPosition = new Vector3(0f, -PivotHeight + 0.03f, 0f);
-        frost.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Disc(0.85f, 32, "frost");
-            r.Material = new Material(Colour.Lerp(colour, Colour.White, 0.5f).WithAlpha(0.7f)) { Unlit = true };
-        });
+        Shape(root, "Block", Mesh.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.95f, 1.9f, 0.85f),
+            new Material(colour.WithAlpha(0.5f)));
+        Shape(root, "Frost", Mesh.Disc(0.85f, 32, "frost"), new Vector3(0f, -PivotHeight + 0.03f, 0f), Vector3.One,
+            new Material(Colour.Lerp(colour, Colour.White, 0.5f).WithAlpha(0.7f)) { Unlit = true });
         var crystal = new Material(colour.WithAlpha(0.9f));
         // Shards leaning out from the block's foot, all the way round.
         for (var i = 0; i < 9; i++)
         {
             var angle = i * MathF.Tau / 9f + 0.3f;
             var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            var shard = scene.CreateObject($"Crystal{i}", root);
             var length = 0.5f + 0.2f * (i % 3);
-            shard.Transform.LocalPosition = outward * 0.55f + new Vector3(0f, -PivotHeight + length * 0.35f, 0f);
+            var shard = Shape(root, $"Crystal{i}", Mesh.Cone, outward * 0.55f + new Vector3(0f, -PivotHeight + length * 0.35f, 0f), new Vector3(0.2f, length, 0.2f), crystal);
             shard.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward)), 0.55f)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            shard.Transform.LocalScale = new Vector3(0.2f, length, 0.2f);
-            shard.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Mesh.Cone;
-                r.Material = crystal;
-            });
         }
-        scene.CreateObject("Glitter", root).AddComponent<ParticleEffect>(p =>
+        Emitter(root, "Glitter", p =>
         {
-            p.PlayOnStart = true;
             p.BurstCount = 30;
             p.Rate = 6f;
             p.Duration = float.PositiveInfinity;
@@ -200,12 +168,9 @@ public static class StatusVisualsBuilder
     {
         root.Layer = GameLayers.Effects;
         var scene = root.Scene;
-        scene.CreateObject("Smoke", root).AddComponent<ParticleEffect>(p =>
+        Burst(root, "Smoke", p =>
         {
-            p.PlayOnStart = true;
             p.BurstCount = 36;
-            p.Rate = 0f;
-            p.Duration = 0f;
             p.Lifetime = 0.7f;
             p.StartSpeed = 2.6f;
             p.Spread = 180f;
@@ -216,12 +181,9 @@ public static class StatusVisualsBuilder
             p.StartSize = 0.45f;
             p.EndSize = 0.15f;
         });
-        scene.CreateObject("Sparkles", root).AddComponent<ParticleEffect>(p =>
+        Burst(root, "Sparkles", p =>
         {
-            p.PlayOnStart = true;
             p.BurstCount = 18;
-            p.Rate = 0f;
-            p.Duration = 0f;
             p.Lifetime = 0.6f;
             p.StartSpeed = 3.5f;
             p.Spread = 180f;

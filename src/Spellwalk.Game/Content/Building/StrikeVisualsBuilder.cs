@@ -4,6 +4,8 @@ using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Tweening;
 
+using static Content.Building.EffectParts;
+
 namespace Content.Building;
 
 /// <summary>
@@ -53,11 +55,11 @@ public static class StrikeVisualsBuilder
         var scene = root.Scene;
         GroundMark(root, Frost, Colour.FromHex("#e1bee7").WithAlpha(0.9f), radius * 2.2f, 0.5f, grow: true);
         GroundMark(root, Scorch, Colour.FromHex("#6a1b9a").WithAlpha(0.3f), radius * 1.9f, 1.2f, grow: false);
-        var puff = Part(root, "Puff", Mesh.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 0.5f),
+        var puff = Shape(root, "Puff", Mesh.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 0.5f),
             new Material(Colour.FromHex("#ce93d8").WithAlpha(0.75f)) { Emissive = true });
         scene.Tweens.ScaleTo(puff.Transform, new Vector3(radius * 1.8f, radius * 1.2f, radius * 1.8f), 0.35f).SetEase(Ease.OutCubic);
         Fade(puff, Colour.FromHex("#7b1fa2").WithAlpha(0f), 0.45f);
-        Particles(root, "Stars", p =>
+        Burst(root, "Stars", p =>
         {
             p.BurstCount = 44;
             p.Lifetime = 1.1f;
@@ -71,7 +73,7 @@ public static class StrikeVisualsBuilder
             p.EndSize = 0.06f;
             p.Shape = ParticleShape.Cube;
         });
-        Particles(root, "Haze", p =>
+        Burst(root, "Haze", p =>
         {
             p.BurstCount = 18;
             p.Lifetime = 1f;
@@ -91,11 +93,11 @@ public static class StrikeVisualsBuilder
         var scene = root.Scene;
         GroundMark(root, Scorch, Colour.FromHex("#2b1208").WithAlpha(0.3f), radius * 1.8f, 1.2f, grow: false);
         GroundMark(root, Scorch, Colour.FromHex("#ff8a1f").WithAlpha(0.5f), radius * 2.2f, 0.5f, grow: true);
-        var blast = Part(root, "Blast", Mesh.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(radius * 0.6f, 0.5f, radius * 0.6f),
+        var blast = Shape(root, "Blast", Mesh.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(radius * 0.6f, 0.5f, radius * 0.6f),
             new Material(Colour.FromHex("#ffd54a").WithAlpha(0.9f)) { Emissive = true });
         scene.Tweens.ScaleTo(blast.Transform, new Vector3(radius * 2f, radius * 1.1f, radius * 2f), 0.3f).SetEase(Ease.OutCubic);
         Fade(blast, Colour.FromHex("#ff3d00").WithAlpha(0f), 0.38f);
-        Particles(root, "Flames", p =>
+        Burst(root, "Flames", p =>
         {
             p.BurstCount = 46;
             p.Lifetime = 0.75f;
@@ -108,7 +110,7 @@ public static class StrikeVisualsBuilder
             p.StartSize = 0.55f;
             p.EndSize = 0.12f;
         });
-        Particles(root, "Embers", p =>
+        Burst(root, "Embers", p =>
         {
             p.BurstCount = 36;
             p.Lifetime = 0.9f;
@@ -122,7 +124,7 @@ public static class StrikeVisualsBuilder
             p.EndSize = 0.04f;
             p.Shape = ParticleShape.Cube;
         });
-        Particles(root, "Smoke", p =>
+        Burst(root, "Smoke", p =>
         {
             p.BurstCount = 10;
             p.Lifetime = 1.3f;
@@ -155,13 +157,13 @@ public static class StrikeVisualsBuilder
             var height = (0.9f + (i * 37 % 10) / 10f) * MathF.Min(1.6f, 0.5f + radius * 0.35f);
             var at = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(-at.Z, 0f, at.X) + new Vector3(0.001f, 0f, 0f)), distance / radius * 0.5f);
-            var shard = Part(root, $"Shard{i}", Mesh.Cone, at, Vector3.Zero, i % 3 == 0 ? core : ice);
+            var shard = Shape(root, $"Shard{i}", Mesh.Cone, at, Vector3.Zero, i % 3 == 0 ? core : ice);
             shard.Transform.LocalRotation = tilt;
             var size = new Vector3(0.55f, height * 1.2f, 0.55f);
             scene.Tweens.ScaleTo(shard.Transform, size, 0.16f).SetDelay(i * 0.015f).SetEase(Ease.OutBack);
             scene.Tweens.ScaleTo(shard.Transform, size with { Y = 0f }, 0.3f).SetDelay(1.1f).SetEase(Ease.InQuad);
         }
-        Particles(root, "Mist", p =>
+        Burst(root, "Mist", p =>
         {
             p.BurstCount = 24;
             p.Lifetime = 1.3f;
@@ -174,7 +176,7 @@ public static class StrikeVisualsBuilder
             p.StartSize = 0.5f;
             p.EndSize = 1.2f;
         });
-        Particles(root, "Flakes", p =>
+        Burst(root, "Flakes", p =>
         {
             p.BurstCount = 40;
             p.Lifetime = 1.1f;
@@ -196,7 +198,7 @@ public static class StrikeVisualsBuilder
         var scene = root.Scene;
         GroundMark(root, Scorch, Colour.FromHex("#1a1030").WithAlpha(0.3f), radius * 1.6f, 1.2f, grow: false);
         GroundMark(root, Frost, Colour.FromHex("#e1d5ff").WithAlpha(0.9f), radius * 2.4f, 0.35f, grow: true);
-        var flash = Part(root, "Flash", Mesh.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.4f),
+        var flash = Shape(root, "Flash", Mesh.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.4f),
             new Material(Colour.FromHex("#fffde7").WithAlpha(0.85f)) { Emissive = true });
         scene.Tweens.ScaleTo(flash.Transform, new Vector3(radius * 2.2f, radius * 0.4f, radius * 2.2f), 0.2f).SetEase(Ease.OutQuad);
         Fade(flash, Colour.FromHex("#b388ff").WithAlpha(0f), 0.22f);
@@ -215,7 +217,7 @@ public static class StrikeVisualsBuilder
         }
         scene.Tweens.To(() => 0f, t => bolt.SetActive(t < 0.45f || t is > 0.55f and < 0.7f), 1f, 0.55f).SetEase(Ease.Linear).SetTarget(root);
 
-        Particles(root, "Sparks", p =>
+        Burst(root, "Sparks", p =>
         {
             p.BurstCount = 56;
             p.Lifetime = 0.45f;
@@ -233,25 +235,12 @@ public static class StrikeVisualsBuilder
 
     private static SceneObject GroundMark(SceneObject root, Mesh mesh, Colour colour, float size, float seconds, bool grow)
     {
-        var mark = Part(root, "Mark", mesh, new Vector3(0f, 0.03f, 0f), grow ? new Vector3(size * 0.2f, 1f, size * 0.2f) : new Vector3(size, 1f, size),
+        var mark = Shape(root, "Mark", mesh, new Vector3(0f, 0.03f, 0f), grow ? new Vector3(size * 0.2f, 1f, size * 0.2f) : new Vector3(size, 1f, size),
             new Material(colour) { Unlit = true });
         if (grow)
             root.Scene.Tweens.ScaleTo(mark.Transform, new Vector3(size, 1f, size), seconds).SetEase(Ease.OutCubic);
         Fade(mark, colour.WithAlpha(0f), seconds, grow ? 0f : seconds * 0.4f);
         return mark;
-    }
-
-    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Material material)
-    {
-        var o = parent.Scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = material;
-        });
-        return o;
     }
 
     // A glowing box from a to b (local), thick across.
@@ -264,7 +253,7 @@ public static class StrikeVisualsBuilder
         var rotation = axis.LengthSquared() > 1e-8f
             ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, direction), -1f, 1f)))
             : Quaternion.Identity;
-        var segment = Part(parent, "Segment", Mesh.Cube, (a + b) / 2f, new Vector3(thickness, length + thickness, thickness), material);
+        var segment = Shape(parent, "Segment", Mesh.Cube, (a + b) / 2f, new Vector3(thickness, length + thickness, thickness), material);
         segment.Transform.LocalRotation = rotation;
     }
 
@@ -272,16 +261,5 @@ public static class StrikeVisualsBuilder
     {
         var material = o.GetComponent<MeshRenderer>()!.Material;
         o.Scene.Tweens.To(() => material.MainColour, c => material.MainColour = c, to, seconds).SetDelay(delay).SetTarget(o);
-    }
-
-    private static void Particles(SceneObject root, string name, Action<ParticleEffect> set)
-    {
-        root.Scene.CreateObject(name, root).AddComponent<ParticleEffect>(p =>
-        {
-            p.PlayOnStart = true;
-            p.Rate = 0f;
-            p.Duration = 0f;
-            set(p);
-        });
     }
 }

@@ -17,26 +17,8 @@ internal static class AlignmentReader
     private static readonly string[] Kinds = ["burn", "freeze", "transform"];
 
     /// <summary>Every file of the folder, used or not, so a broken one is found before a spell needs it.</summary>
-    public static Dictionary<string, Alignment> ReadAll(string dir, List<string> faults)
-    {
-        var alignments = new Dictionary<string, Alignment>();
-        var folder = Path.Combine(dir, Folder);
-        if (!Directory.Exists(folder))
-            return alignments;
-        // Folders named like a file are listed too, so that Open reports them instead of the alignment going missing.
-        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            var name = Path.GetFileNameWithoutExtension(path);
-            if (!ContentLoader.IsPlainName(name))
-            {
-                faults.Add($"{Folder}/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
-                continue;
-            }
-            if (Read(dir, name, faults) is { } alignment)
-                alignments[name] = alignment;
-        }
-        return alignments;
-    }
+    public static Dictionary<string, Alignment> ReadAll(string dir, List<string> faults) =>
+        ContentLoader.ReadFolder(dir, Folder, faults, name => Read(dir, name, faults));
 
     /// <summary>The alignment of alignments/<paramref name="name"/>.json, or null (with its faults).</summary>
     public static Alignment? Read(string dir, string name, List<string> faults)

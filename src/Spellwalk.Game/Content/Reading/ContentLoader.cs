@@ -121,24 +121,35 @@ public static class ContentLoader
     // Every spell file is read, used or not, so a broken one is found before a level needs it.
     private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
-        var spells = new Dictionary<string, SpellData>();
-        var folder = Path.Combine(dir, "spells");
-        if (!Directory.Exists(folder))
-            return spells;
-        // Folders named like a file are listed too, so that Open reports them instead of the spell going missing.
-        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            var name = Path.GetFileNameWithoutExtension(path);
-            if (!IsPlainName(name))
-            {
-                faults.Add($"spells/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
-                continue;
-            }
-            if (SpellReader.Read(dir, name, faults, alignments) is { } spell)
-                spells[name] = spell;
-        }
+        var spells = ReadFolder(dir, "spells", faults, name => SpellReader.Read(dir, name, faults, alignments));
         SpellReader.LinkSecondaryEffects(spells, faults);
         return spells;
+    }
+
+    /// <summary>
+    /// Reads every file of <paramref name="folder"/> in ordinal order of name, with <paramref name="read"/>, into a
+    /// table by name; what it gives null for is left out. A missing folder gives an empty table, a file whose name is
+    /// not plain a fault.
+    /// </summary>
+    internal static Dictionary<string, T> ReadFolder<T>(string dir, string folder, List<string> faults, Func<string, T?> read) where T : class
+    {
+        var table = new Dictionary<string, T>(StringComparer.Ordinal);
+        var path = Path.Combine(dir, folder);
+        if (!Directory.Exists(path))
+            return table;
+        // Folders named like a file are listed too, so that Open reports them instead of the content going missing.
+        foreach (var entry in Directory.EnumerateFileSystemEntries(path, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(entry);
+            if (!IsPlainName(name))
+            {
+                faults.Add($"{folder}/{Path.GetFileName(entry)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
+                continue;
+            }
+            if (read(name) is { } item)
+                table[name] = item;
+        }
+        return table;
     }
 
     private static PlayerData? ReadPlayer(string dir, List<string> faults)

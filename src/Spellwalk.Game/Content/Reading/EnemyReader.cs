@@ -17,28 +17,8 @@ internal static class EnemyReader
     private static readonly Colour DefaultLimbs = Colour.FromHex("#5a5a5a");
 
     /// <summary>Every kind in the enemies folder, by name; a folder without any is no fault (levels then place none).</summary>
-    public static Dictionary<string, EnemyData> ReadAll(string dir, List<string> faults)
-    {
-        var kinds = new Dictionary<string, EnemyData>(StringComparer.Ordinal);
-        var folder = Path.Combine(dir, Folder);
-        if (!Directory.Exists(folder))
-            return kinds;
-        // Folders named like a file are listed too, so that Open reports them instead of the kind going missing.
-        var files = Directory.GetFileSystemEntries(folder, "*.json");
-        System.Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(path);
-            if (!ContentLoader.IsPlainName(name))
-            {
-                faults.Add($"{Folder}/{Path.GetFileName(path)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
-                continue;
-            }
-            if (Read(dir, name, faults) is { } data)
-                kinds.Add(name, data);
-        }
-        return kinds;
-    }
+    public static Dictionary<string, EnemyData> ReadAll(string dir, List<string> faults) =>
+        ContentLoader.ReadFolder(dir, Folder, faults, name => Read(dir, name, faults));
 
     public static EnemyData? Read(string dir, string name, List<string> faults)
     {

@@ -27,30 +27,6 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
         return AgentStateKind.AgroState;
     }
 
-    public override AgentStateKind Freeze()
-    {
-        StopAttacking();
-        return AgentStateKind.FreezeState;
-    }
-
-    public override AgentStateKind Burn()
-    {
-        StopAttacking();
-        return AgentStateKind.BurnState;
-    }
-
-    public override AgentStateKind Die()
-    {
-        StopAttacking();
-        return AgentStateKind.RagdollState;
-    }
-
-    public override AgentStateKind TransformAgent()
-    {
-        StopAttacking();
-        return AgentStateKind.TransformState;
-    }
-
     private void MoveAgentToAttackRange(Vector3 targetPos, Vector3 agentPos)
     {
         agent.Scene.Log.Write("Moving");
@@ -62,7 +38,7 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
     }
 
     // Stand where it is and hold the navigation agent until a freeze or transformation releases it.
-    private void StopAttacking()
+    protected override void Leave()
     {
         agent.NavigationAgent.SetDestination(agent.Parent.Position);
         agent.NavigationAgent.IsStopped = true;

@@ -35,32 +35,8 @@ public sealed class AttackState(Enemy agent) : BaseAgentStates(agent)
         return AgentStateKind.AttackState;
     }
 
-    public override AgentStateKind Freeze()
-    {
-        StopAttacking();
-        return AgentStateKind.FreezeState;
-    }
-
-    public override AgentStateKind Burn()
-    {
-        StopAttacking();
-        return AgentStateKind.BurnState;
-    }
-
-    public override AgentStateKind Die()
-    {
-        StopAttacking();
-        return AgentStateKind.RagdollState;
-    }
-
-    public override AgentStateKind TransformAgent()
-    {
-        StopAttacking();
-        return AgentStateKind.TransformState;
-    }
-
     // A running cycle is left to finish its wait; it clears the flag once more when it ends.
-    private void StopAttacking()
+    protected override void Leave()
     {
         _isAttacking = false;
         agent.NavigationAgent.IsStopped = true;

@@ -24,34 +24,10 @@ public sealed class BurnState(Enemy agent) : BaseAgentStates(agent)
 
     public override AgentStateKind Tick() => duration <= 0f ? AgentStateKind.IdleState : AgentStateKind.BurnState;
 
-    public override AgentStateKind Freeze()
-    {
-        StopBurning();
-        return AgentStateKind.FreezeState;
-    }
-
-    // A new burn replaces the old one: its flames go now and its routine never ticks again.
-    public override AgentStateKind Burn()
-    {
-        StopBurning();
-        return AgentStateKind.BurnState;
-    }
-
-    public override AgentStateKind Die()
-    {
-        StopBurning();
-        return AgentStateKind.RagdollState;
-    }
-
-    public override AgentStateKind TransformAgent()
-    {
-        StopBurning();
-        return AgentStateKind.TransformState;
-    }
-
     // At an event the current record is still this burn's: the new status's record is stored after the switch.
-    // The navigation agent is released too, so a chaser that caught fire runs on once the flames are out.
-    private void StopBurning()
+    // A new burn replaces the old one: its flames go now and its routine never ticks again. The navigation agent is
+    // released too, so a chaser that caught fire runs on once the flames are out.
+    protected override void Leave()
     {
         agent._currentAlignment?.DeActivateEffect();
         agent.NavigationAgent.IsStopped = false;
@@ -74,6 +50,6 @@ public sealed class BurnState(Enemy agent) : BaseAgentStates(agent)
             yield return Wait.ForSeconds(rate);
             duration -= agent._currentAlignment!.Rate;
         }
-        StopBurning();
+        Leave();
     }
 }

@@ -35,35 +35,7 @@ public sealed class FreezeState(Enemy agent) : BaseAgentStates(agent)
     {
         if (!frozen)
             ControlEffect();
-        duration -= agent.Clock.DeltaTime;
-        if (duration > 0f)
-            return AgentStateKind.FreezeState;
-        StopEffect();
-        return AgentStateKind.IdleState;
-    }
-
-    public override AgentStateKind Freeze()
-    {
-        StopEffect();
-        return AgentStateKind.FreezeState;
-    }
-
-    public override AgentStateKind Burn()
-    {
-        StopEffect();
-        return AgentStateKind.BurnState;
-    }
-
-    public override AgentStateKind Die()
-    {
-        StopEffect();
-        return AgentStateKind.RagdollState;
-    }
-
-    public override AgentStateKind TransformAgent()
-    {
-        StopEffect();
-        return AgentStateKind.TransformState;
+        return CountDown();
     }
 
     private void ControlEffect()
@@ -84,7 +56,7 @@ public sealed class FreezeState(Enemy agent) : BaseAgentStates(agent)
 
     // A living enemy's limbs are posed by its animator as kinematic bodies, so giving them back means resuming the
     // animation; a death that follows lets them fall.
-    private void StopEffect()
+    protected override void Leave()
     {
         agent.ResumeAnimation();
         freezeAlignment?.DeActivateEffect();

@@ -18,12 +18,4 @@ public sealed class IdleState(Enemy agent) : BaseAgentStates(agent)
         agent.PlayAnimation(agent.EnemyAnimIdle, false);
         return AgentStateKind.IdleState;
     }
-
-    public override AgentStateKind Freeze() => AgentStateKind.FreezeState;
-
-    public override AgentStateKind Burn() => AgentStateKind.BurnState;
-
-    public override AgentStateKind Die() => AgentStateKind.RagdollState;
-
-    public override AgentStateKind TransformAgent() => AgentStateKind.TransformState;
 }

@@ -24,40 +24,9 @@ public sealed class TransformState(Enemy agent) : BaseAgentStates(agent)
         Puff();
     }
 
-    public override AgentStateKind Tick()
-    {
-        duration -= agent.Clock.DeltaTime;
-        if (duration > 0f)
-            return AgentStateKind.TransformState;
-        StopEffect();
-        return AgentStateKind.IdleState;
-    }
+    public override AgentStateKind Tick() => CountDown();
 
-    public override AgentStateKind Freeze()
-    {
-        StopEffect();
-        return AgentStateKind.FreezeState;
-    }
-
-    public override AgentStateKind Burn()
-    {
-        StopEffect();
-        return AgentStateKind.BurnState;
-    }
-
-    public override AgentStateKind Die()
-    {
-        StopEffect();
-        return AgentStateKind.RagdollState;
-    }
-
-    public override AgentStateKind TransformAgent()
-    {
-        StopEffect();
-        return AgentStateKind.TransformState;
-    }
-
-    private void StopEffect()
+    protected override void Leave()
     {
         if (agent.TransformInstance is not null)
             Puff();

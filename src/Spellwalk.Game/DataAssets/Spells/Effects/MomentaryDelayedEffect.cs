@@ -49,19 +49,7 @@ public sealed class MomentaryDelayedEffect : Effect
         hitEffectInstance = Spawn(hitEffect, CastPosition, hitEffect.Rotation);
         Spell.Scene.Audio.Play(hitSound);
         var enemies = QueryEnemies(CastPosition);
-        var strength = Type.GetEffectArea() * spellForce;
-        for (var i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i];
-            enemy.Damage(effectDamage);
-            if (alignment is not null)
-                enemy.Status(alignment);
-            var d = enemy.ParentBody.Transform.Position - CastPosition;
-            var length = d.Length();
-            // A body right on the aimed point has no direction to be pushed in.
-            if (length > 1e-6f)
-                enemy.ParentBody.AddForce(d / length * strength, ForceMode.Force);
-        }
+        StrikeOutward(enemies, CastPosition, effectDamage, ForceMode.Force);
         Shake(enemies);
         CastSecondaryEffect();
         DestroyEffect();

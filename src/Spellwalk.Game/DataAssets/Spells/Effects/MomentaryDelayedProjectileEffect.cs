@@ -102,20 +102,7 @@ public sealed class MomentaryDelayedProjectileEffect : Effect
 
     private void ActivateEffect()
     {
-        var enemies = QueryEnemies(CastPosition);
-        var strength = Type.GetEffectArea() * spellForce;
-        for (var i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i];
-            enemy.Damage(effectDamage);
-            if (alignment is not null)
-                enemy.Status(alignment);
-            var d = enemy.ParentBody.Transform.Position - CastPosition;
-            var length = d.Length();
-            // A body right on the point has no way to be thrown.
-            if (length > 1e-6f)
-                enemy.ParentBody.AddForce(d / length * strength, ForceMode.Impulse);
-        }
+        StrikeOutward(QueryEnemies(CastPosition), CastPosition, effectDamage, ForceMode.Impulse);
     }
 
     protected override void OnDestroy()
