@@ -13,4 +13,7 @@ public sealed record TutorialVolume(Vector3 Position, Vector3 Size, string Text)
     public static readonly string[] GoalNames = ["none", "dragOntoEnemy", "tap", "slowAim"];
 
     public TutorialGoal Until { get; init; }
+
+    /// <summary>The hint when the mage halts while a spell is held instead of time slowing; null: <see cref="Text"/>.</summary>
+    public string? HaltingText { get; init; }
 }

@@ -21,6 +21,9 @@ public sealed class TutorialController : Component, ITriggerEnterHandler
     /// <summary>The hint to show.</summary>
     public string TutorialString = "";
 
+    /// <summary>The hint to show when the caster halts the mage while a spell is held, where the words differ.</summary>
+    public string HaltingString = "";
+
     /// <summary>What the player must do for the hint to go; <see cref="TutorialGoal.None"/> keeps it up.</summary>
     public TutorialGoal goal;
 
@@ -29,6 +32,7 @@ public sealed class TutorialController : Component, ITriggerEnterHandler
 
     private bool _waiting;
     private int _castsWhenShown;
+    private string _shown = "";
 
     /// <summary>Whether this volume's hint is up and its goal not yet done.</summary>
     public bool IsWaiting => _waiting;
@@ -41,7 +45,9 @@ public sealed class TutorialController : Component, ITriggerEnterHandler
         Scene.Tweens.Kill(tutorialText, complete: false);
         label.LocalScale = Vector3.Zero;
         Scene.Tweens.ScaleTo(label, Vector3.One, PopSeconds).SetEase(Ease.OutElastic).SetId(tutorialText);
-        tutorialText.Value = TutorialString;
+        // The casting mode can change between levels on the settings panel, so it is read as the hint comes up.
+        _shown = caster is { stopOnCasting: true } && HaltingString.Length > 0 ? HaltingString : TutorialString;
+        tutorialText.Value = _shown;
         _waiting = goal != TutorialGoal.None && caster is not null;
         _castsWhenShown = caster?.CastsFor(goal) ?? 0;
     }
@@ -51,7 +57,7 @@ public sealed class TutorialController : Component, ITriggerEnterHandler
         if (!_waiting)
             return;
         // Another volume took the label over.
-        if (tutorialText.Value != TutorialString)
+        if (tutorialText.Value != _shown)
         {
             _waiting = false;
             return;

@@ -13,9 +13,9 @@ public sealed class TutorialTests
 {
     private sealed class Tutorial : IDisposable
     {
-        public Tutorial()
+        public Tutorial(bool? stopOnCasting = null)
         {
-            Game = new GameFixture();
+            Game = new GameFixture(stopOnCasting: stopOnCasting);
             Game.Play();
             Label = LevelManager.Instance.currentLevel!.FindChild("TutorialVolumes")!.Children[0].GetComponent<TutorialController>()!.tutorialText;
         }
@@ -57,6 +57,7 @@ public sealed class TutorialTests
     private const string DragHint = "Drag the flame onto the enemy";
     private const string TapHint = "Now just tap the flame: it aims itself";
     private const string SlowHint = "Hold a spell to aim: time slows down";
+    private const string HaltHint = "Hold a spell to aim: the mage stands still";
 
     [Fact]
     public void Each_hint_waits_for_its_gesture_a_drag_onto_an_enemy_then_a_tap_then_a_slow_aim()
@@ -105,6 +106,24 @@ public sealed class TutorialTests
         game.Host.StepSeconds(0.5f);
         Assert.Equal(Vector3.Zero, t.Label.Transform.LocalScale);
         Assert.Equal(3, game.Log.Count(l => l == "Tutorial step done"));
+    }
+
+    [Fact]
+    public void Where_the_mage_halts_while_aiming_the_aiming_hint_says_so_and_a_long_hold_does_it()
+    {
+        using var t = new Tutorial(stopOnCasting: true);
+        var game = t.Game;
+        // The enemies are left to the mage's health: only the aiming hint is under test.
+        Player.Instance!._currentHealth = 1e6f;
+        t.WaitFor(HaltHint);
+
+        game.StepUntil(() => !t.Flame._isOnCooldown, 60 * 3, "the flame's cooldown");
+        game.Press(t.Icon);
+        game.DragTo(t.FingerOver(t.Ahead(8f)), steps: 30);
+        Assert.Equal(1f, game.Scene.Clock.TimeScale);
+        game.Release();
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, t.Label.Transform.LocalScale);
     }
 
     [Fact]

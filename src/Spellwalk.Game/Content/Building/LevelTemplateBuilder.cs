@@ -257,6 +257,7 @@ internal static class LevelTemplateBuilder
             {
                 t.tutorialText = text;
                 t.TutorialString = volume.Text;
+                t.HaltingString = volume.HaltingText ?? volume.Text;
                 t.goal = volume.Until;
                 t.caster = caster;
             });

@@ -104,9 +104,11 @@ internal static class LevelReader
             if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
                 file.Fault(ContentFile.Join(path, "size"), "every side must be positive");
             var goal = file.Choice(item, path, "until", TutorialVolume.GoalNames, "none");
-            hints.Add(new TutorialVolume(file.Vector3(item, path, "position"), size, file.String(item, path, "text"))
+            var text = file.String(item, path, "text");
+            hints.Add(new TutorialVolume(file.Vector3(item, path, "position"), size, text)
             {
                 Until = (Controllers.TutorialGoal)System.Array.IndexOf(TutorialVolume.GoalNames, goal),
+                HaltingText = file.String(item, path, "haltingText", text),
             });
         }
 
