@@ -126,6 +126,8 @@ internal static class WindowRunner
         scene.Drawing += DrawScene;
         var capture = new WindowScreenCapture(scene.Log, Console.Error);
         scene.ScreenCapture = capture;
+        // Raylib took its storage folder from the working directory when the window opened, as this does now.
+        var sweeper = new NativeScreenshotSweeper(Environment.CurrentDirectory);
         var frames = 0;
         var times = new FrameTimes();
         long triangles = 0, drawCalls = 0;
@@ -167,6 +169,7 @@ internal static class WindowRunner
                 if (options.Screenshot is { } file && frames == frameLimit)
                     Capture(file, log);
                 Raylib.EndDrawing();
+                sweeper.AfterEndDrawing();
 
                 var now = Raylib.GetTime();
                 times.Add(now - lastFrame);

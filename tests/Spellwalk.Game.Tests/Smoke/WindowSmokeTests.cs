@@ -160,6 +160,48 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(presses >= 3, verified.Output);
     }
 
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public async Task F12_in_the_window_saves_one_picture_under_screenshots_and_nothing_beside_it()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        Assert.True(Xdotool("version").ExitCode == 0, "the key test drives the window with xdotool");
+        var work = Directory.CreateDirectory(Path.Combine(_data, "work")).FullName;
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = work };
+        foreach (var a in new[] { DesktopProcess.ProgramPath, "--frames", "300", "--verbose", "--data-dir", _data })
+            start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var prepared = new ManualResetEventSlim();
+        var reader = Task.Run(() =>
+        {
+            while (game.StandardOutput.ReadLine() is { } line)
+            {
+                if (line == "INIT")
+                    prepared.Set();
+            }
+            prepared.Set();
+        }, cancel);
+        try
+        {
+            Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), cancel) && !game.HasExited, "the window never showed its first level");
+            var window = Xdotool("search", "--pid", $"{game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            // Held over several frames, so Raylib's own key test sees it go down too.
+            Xdotool("windowraise", window, "keydown", "--window", window, "F12", "sleep", "0.3", "keyup", "--window", window, "F12");
+            Assert.True(game.WaitForExit(120_000), "the program did not finish its frames");
+            await reader;
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+        }
+
+        // Raylib's own capture of the same key would leave "screenshot000.png" here.
+        Assert.Equal(["Screenshots"], Directory.GetFileSystemEntries(work).Select(Path.GetFileName));
+        var picture = Assert.Single(Directory.GetFiles(Path.Combine(work, "Screenshots")));
+        Assert.StartsWith("540x960-", Path.GetFileName(picture), StringComparison.Ordinal);
+    }
+
     private static (int ExitCode, string Output) Xdotool(params string[] arguments)
     {
         var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
