@@ -68,11 +68,6 @@ internal static class DeviceInput
         };
     }
 
-    // The server saw the button go down and up, Raylib saw no change at all, and the pointer is over this window.
-    private static bool LostClick(InputState input) =>
-        !input.IsMouseButtonHeld(0) && !input.IsMouseButtonPressed(0) && !input.IsMouseButtonReleased(0)
-        && Raylib.IsCursorOnScreen();
-
     private static (Key, KeyboardKey)[] BuildKeys()
     {
         var keys = new List<(Key, KeyboardKey)>();
