@@ -14,7 +14,7 @@ namespace Controllers;
 /// <summary>
 /// Switches the HUD's screens on the level actions, writes the caption, lays out the spell slots for each level and
 /// banks picked-up coins with a punch and a colour flash of the counter. Shows the player's progress: the level and
-/// the banked coins on the idle screen, the coins this level earned on the win screen, and after the last pool
+/// the banked coins on the idle screen, the coins this level earned on the win and lose screens, and after the last pool
 /// level a short all-cleared screen before the pool starts again.
 /// </summary>
 public sealed class UIController : MonoSingleton<UIController>, IActionListener
@@ -93,7 +93,7 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         text.Value = CoinCount.ToString(CultureInfo.InvariantCulture);
         // Coins still flying when the level ends count for it: the win screen keeps up.
         levelCoins = (int)Math.Clamp((long)levelCoins + coinValue, 0, int.MaxValue);
-        ui.winCoinText.Value = EarnedText(levelCoins);
+        ui.winCoinText.Value = ui.loseCoinText.Value = EarnedText(levelCoins);
         Scene.Audio.Play(Content.Building.SoundBankBuilder.Coin, 0.7f);
 
         tweens.PunchScale(text.Transform, coinAnimationPunchScale, coinScaleAnimationDuration, coinAnimationVibrato, coinAnimationElasticity)
@@ -119,7 +119,7 @@ public sealed class UIController : MonoSingleton<UIController>, IActionListener
         levelCoins = 0;
         ui.idleLevelText.Value = ui.LevelText.Value;
         ui.idleCoinText.Value = string.Format(CultureInfo.InvariantCulture, "{0} coins banked", CoinCount);
-        ui.winCoinText.Value = EarnedText(0);
+        ui.winCoinText.Value = ui.loseCoinText.Value = EarnedText(0);
         ui.progressBar.FillAmount = 0f;
         if (_poolCleared)
         {

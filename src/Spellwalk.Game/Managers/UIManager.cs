@@ -39,6 +39,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     /// <summary>The win screen's line of the coins this level earned.</summary>
     public Text winCoinText = null!;
 
+    /// <summary>The lose screen's line of the coins this level earned (they stay banked).</summary>
+    public Text loseCoinText = null!;
+
     /// <summary>The play screen's bar of how far along the path the mage is (its fill amount, 0 to 1).</summary>
     public Image progressBar = null!;
 

@@ -138,14 +138,12 @@ internal static class HudBuilder
 
         var win = Screen(scene, root, "WinScreen");
         var next = EndScreen(scene, win, tiles, new EndLook("Level complete!", "The path is clear. Onward!", "Next level", Colour.FromHex("#43a047"), IconPainter.PaintStar(), 3), play);
-        // Under the card's button: what this level added to the bank.
-        var coinsLine = Element(scene, win.FindChild("Card")!, "CoinsEarned");
-        coinsLine.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 782f), new Vector2(860f, 70f));
-        var winCoins = Label(scene, coinsLine, "Text", "", 56f);
-        winCoins.Colour = Colour.FromHex("#ffd23f");
+        var winCoins = CoinsEarned(scene, win);
 
         var lose = Screen(scene, root, "LoseScreen");
         var retry = EndScreen(scene, lose, tiles, new EndLook("The mage has fallen", "Catch your breath and try again.", "Retry", Colour.FromHex("#e53935"), IconPainter.PaintHeart(), 1), play);
+        // Coins are banked as they are picked up, so a lost level keeps them too.
+        var loseCoins = CoinsEarned(scene, lose);
 
         // Over the idle screen of the first level again, after the last one: a tap or a few seconds dismiss it.
         var cleared = Screen(scene, root, "AllClearedScreen");
@@ -168,6 +166,7 @@ internal static class HudBuilder
             m.idleLevelText = idleLevel;
             m.idleCoinText = idleCoins;
             m.winCoinText = winCoins;
+            m.loseCoinText = loseCoins;
             m.progressBar = progress;
             m.allClearedScreen = cleared;
         });
@@ -175,6 +174,16 @@ internal static class HudBuilder
             control.OnClick += () => scene.Audio.Play(SoundBankBuilder.Button);
         dismiss.OnClick += static () => Controllers.UIController.Instance.HideAllCleared();
         return new Hud(manager, [tapToPlay, next, retry], surface, mute);
+    }
+
+    // Under an end card's button: what this level added to the bank.
+    private static Text CoinsEarned(Scene scene, SceneObject screen)
+    {
+        var line = Element(scene, screen.FindChild("Card")!, "CoinsEarned");
+        line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 782f), new Vector2(860f, 70f));
+        var text = Label(scene, line, "Text", "", 56f);
+        text.Colour = Colour.FromHex("#ffd23f");
+        return text;
     }
 
     // Coin pictures that fly from a banked coin into the counter: anchored at the canvas's top left, so their

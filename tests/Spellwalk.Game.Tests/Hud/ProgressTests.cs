@@ -49,6 +49,22 @@ public sealed class ProgressTests
     }
 
     [Fact]
+    public void A_lost_level_keeps_its_coins_and_the_lose_screen_says_how_many()
+    {
+        using var game = At(level: 1, coins: 7);
+        game.Play();
+        game.StepUntil(() => UIController.Instance.CoinCount == 9, 60 * 6, "the mage collecting the two coins on the path");
+        game.Lose();
+        var ui = UIManager.Instance;
+        Assert.True(ui.LoseScreen.ActiveSelf);
+        Assert.Equal("+2 coins this level", ui.loseCoinText.Value);
+
+        game.Play();
+        Assert.Equal("9 coins banked", ui.idleCoinText.Value);
+        Assert.Equal("+0 coins this level", ui.loseCoinText.Value);
+    }
+
+    [Fact]
     public void A_coin_banked_after_the_win_still_counts_for_the_level_on_the_win_screen()
     {
         using var game = At(level: 2);
