@@ -1,3 +1,4 @@
+using System.Globalization;
 using Spellwalk.Engine.Diagnostics;
 
 namespace Spellwalk.Desktop;
@@ -14,6 +15,10 @@ internal sealed class LogSink : IDisposable
     private readonly DebugLog _log;
     private readonly TextWriter? _console;
     private readonly StreamWriter? _file;
+    private const string Before = "  (and ";
+    private const string After = " more times)";
+
+    private readonly char[] _countLine = new char[Before.Length + 11 + After.Length];
     private string? _last;
     private int _repeats;
 
@@ -66,11 +71,17 @@ internal sealed class LogSink : IDisposable
     {
         if (_repeats == 0)
             return;
-        Write($"  (and {_repeats} more times)");
+        // Built in a kept buffer: where agents take turns with two lines, runs end twice a frame, and a new string
+        // each time was the window's only steady allocation.
+        var line = _countLine.AsSpan();
+        Before.CopyTo(line);
+        _repeats.TryFormat(line[Before.Length..], out var digits, provider: CultureInfo.InvariantCulture);
+        After.CopyTo(line[(Before.Length + digits)..]);
+        Write(line[..(Before.Length + digits + After.Length)]);
         _repeats = 0;
     }
 
-    private void Write(string line)
+    private void Write(ReadOnlySpan<char> line)
     {
         _console?.WriteLine(line);
         _file?.WriteLine(line);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content;
 using Content.Building;
 using Core.AgentStates;
+using Core.GameStates;
 using DataAssets;
 using Managers;
 using Objects;
@@ -75,6 +76,24 @@ public sealed class SteadyFrameAllocationTests
         var allocated = LeastOfThree(() => game.Step(240));
 
         Assert.All(enemies, e => Assert.IsType<AttackState>(e.stateMachine!.CurrentState));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_lose_screen_over_the_enemies_that_felled_the_mage_allocates_nothing()
+    {
+        using var game = new GameFixture(start: false);
+        game.Settings.SetInt(LevelManager.TutorialKey, 1);
+        game.Settings.SetInt(LevelManager.LevelKey, 8);
+        game.Step();
+        game.Scene.Log.Capture = false;
+        game.Play();
+        game.StepUntil(() => GameManager.Instance.game?.GetCurrentState() == typeof(LoseState), 60 * 60, "the mage falling");
+
+        // Past the fall and the card's entrance.
+        game.Step(240);
+        var allocated = LeastOfThree(() => game.Step(240));
+
         Assert.Equal(0, allocated);
     }
 
