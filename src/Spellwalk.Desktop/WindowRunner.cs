@@ -167,6 +167,8 @@ internal static class WindowRunner
                 if (options.Screenshot is { } file && frames == frameLimit)
                     Capture(file, log);
                 Raylib.EndDrawing();
+                if (frames == 1)
+                    scene.Log.Write(FirstFrameLine());
 
                 var now = Raylib.GetTime();
                 times.Add(now - lastFrame);
@@ -236,6 +238,14 @@ internal static class WindowRunner
             _count = 0;
             _sum = 0.0;
         }
+    }
+
+    // What a player waits for: from the process's launch (runtime start included) to the first frame on screen.
+    private static string FirstFrameLine()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var waited = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return $"first frame presented {waited.ToString("0", CultureInfo.InvariantCulture)} ms after launch";
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.
