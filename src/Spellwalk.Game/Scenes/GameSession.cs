@@ -38,35 +38,41 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Loads content (throws <see cref="ContentException"/> when it is broken), opens the data folder (throws
     /// <see cref="DataFileException"/> for a damaged file) and builds the persistent scene. The first level loads
-    /// on the first frame.
+    /// on the first frame. Nothing is written to the data folder unless the content is good.
     /// </summary>
     public static GameSession Create(GameSessionOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // SQLite loads on another thread while this one reads the content: the first start in a process spends much of
+        // its time there, and the content does not need it. Only a database in memory is touched until the content is
+        // known to be good.
+        var warming = SettingsStore.WarmUpInBackground();
         var content = ContentLoader.Load(options.ContentDirectory);
-        var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
-        var settings = SettingsStore.Open(databasePath);
+        var scene = new Scene(options.Seed);
+        SettingsStore? settings = null;
         SqliteAnalyticsSink? analytics = null;
         try
         {
-            analytics = SqliteAnalyticsSink.Open(databasePath);
-            var scene = new Scene(options.Seed);
-            GameStatics.Reset(scene);
             try
             {
-                PersistentScene.Build(scene, content, settings, analytics, options);
+                warming.Wait();
             }
-            catch
+            catch (AggregateException)
             {
-                scene.Dispose();
-                throw;
+                // A failed warm-up leaves the real opening to say what is wrong.
             }
+            var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
+            settings = SettingsStore.Open(databasePath);
+            analytics = SqliteAnalyticsSink.Open(databasePath);
+            GameStatics.Reset(scene);
+            PersistentScene.Build(scene, content, settings, analytics, options);
             return new GameSession(scene, content, settings, analytics);
         }
         catch
         {
+            scene.Dispose();
             analytics?.Dispose();
-            settings.Dispose();
+            settings?.Dispose();
             throw;
         }
     }
