@@ -32,8 +32,10 @@ internal static class WindowRunner
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
-        // The probe's hidden window opens in its own process while the content loads here.
+        // The probe's hidden window opens in its own process while the content loads here, and the font is
+        // rasterised on a worker.
         var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
+        var font = TextPainter.Prepare();
 
         // Content and data before the window: a broken file stops the run before a window flashes up.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
@@ -63,6 +65,9 @@ internal static class WindowRunner
         using var demoScene = session is null ? scene : null;
         if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
             DevTools.ElementShowcase.Attach(scene, session.Content);
+        // What the first frames draw and play is made on workers while the window opens.
+        AudioPlayback.Prepare(scene);
+        PaintAhead(scene, session?.Content);
         using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
         var recorder = options.Record is not null && session is not null
             ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
@@ -82,7 +87,7 @@ internal static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            using var text = TextPainter.Load(scene.Log);
+            using var text = TextPainter.Load(scene.Log, font);
             using var audio = AudioPlayback.Open(scene);
             using var renderer = new SceneRenderer(text);
             using var ui = new UiRenderer(text);
@@ -238,6 +243,27 @@ internal static class WindowRunner
             _count = 0;
             _sum = 0.0;
         }
+    }
+
+    // Every picture of the scene's images (shown or not) and the spells' icons: painted side by side on workers,
+    // each once; a frame that draws one still being painted waits for that one.
+    private static void PaintAhead(Scene scene, GameContent? content)
+    {
+        var images = new List<Spellwalk.Engine.Ui.Image>();
+        foreach (var root in scene.Roots)
+            root.GetComponentsInChildren(images, includeInactive: true);
+        var sprites = new HashSet<Spellwalk.Engine.Ui.Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var image in images)
+        {
+            if (image.Sprite is { IsPainted: false } sprite)
+                sprites.Add(sprite);
+        }
+        foreach (var spell in content?.Spells.Values ?? [])
+        {
+            if (spell.SpellEffect?.spellIcon is { IsPainted: false } icon)
+                sprites.Add(icon);
+        }
+        _ = Task.Run(() => Parallel.ForEach(sprites, static sprite => _ = sprite.Pixels));
     }
 
     // What a player waits for: from the process's launch (runtime start included) to the first frame on screen.
