@@ -25,16 +25,17 @@ internal static class WindowRunner
     /// </summary>
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log, Replay? playback = null, Action<ReplayPlayer>? played = null)
     {
-        if (WindowProbe.RunIfProbe() is { } probed)
-            return probed;
         if (DisplayProbe.Problem() is { } missing)
         {
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
-        // The probe's hidden window opens in its own process while the content loads here, and the font is
-        // rasterised on a worker.
-        var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
+        // The probe's hidden window opens in its own process while the content loads here (unless this display's
+        // flags are remembered from the last start), and the font is rasterised on a worker.
+        var remembered = WindowFlagsMemory.Recall(options.DataDirectory);
+        var probe = remembered is { } known
+            ? Task.FromResult<(ConfigFlags? Flags, string Refused)>((known, ""))
+            : Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
         var font = TextPainter.Prepare();
 
         // Content and data before the window: a broken file stops the run before a window flashes up.
@@ -76,12 +77,16 @@ internal static class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        scene.Log.Write(remembered is null ? "window: flags found by a test window" : "window: flags remembered from the last start on this display");
+        WindowFlagsMemory.Opening(options.DataDirectory);
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {
+            WindowFlagsMemory.Forget(options.DataDirectory);
             Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
             return ExitCodes.NoDisplay;
         }
+        WindowFlagsMemory.Opened(options.DataDirectory, flags);
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game

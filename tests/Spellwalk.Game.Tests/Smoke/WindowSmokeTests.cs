@@ -231,6 +231,41 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(ice > 150, $"only {ice} ice pixels");
     }
 
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public void A_later_start_reuses_the_window_check_unless_the_last_start_died_opening_its_window()
+    {
+        string Start()
+        {
+            var run = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose"]);
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("first frame presented", run.Output);
+            Assert.False(File.Exists(Path.Combine(_data, "window-opening")), "the mark goes once the window is open");
+            return run.Output;
+        }
+
+        Assert.Contains("window: flags found by a test window", Start());
+        Assert.True(File.Exists(Path.Combine(_data, "window-flags")));
+        Assert.Contains("window: flags remembered from the last start on this display", Start());
+
+        // As a start that died inside the window's opening leaves it.
+        File.WriteAllText(Path.Combine(_data, "window-opening"), "");
+        Assert.Contains("window: flags found by a test window", Start());
+        Assert.Contains("window: flags remembered from the last start on this display", Start());
+    }
+
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public void Remembered_window_flags_hold_only_for_the_same_gl_overrides()
+    {
+        var first = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose"]);
+        Assert.Equal(0, first.ExitCode);
+
+        var other = DesktopProcess.Run(
+            ["--frames", "2", "--data-dir", _data, "--verbose"],
+            new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" ? "0" : "1" });
+        Assert.Equal(0, other.ExitCode);
+        Assert.Contains("window: flags found by a test window", other.Output);
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_with_code_4()
     {
