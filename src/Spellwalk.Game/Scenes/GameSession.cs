@@ -47,8 +47,21 @@ public sealed class GameSession : IDisposable
         // its time there, and the content does not need it. Only a database in memory is touched until the content is
         // known to be good.
         var warming = SettingsStore.WarmUpInBackground();
-        var content = ContentLoader.Load(options.ContentDirectory);
-        var scene = new Scene(options.Seed);
+        // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
+        // meanwhile, and handed to this one, which alone uses it from then on. Not the pool's thread: many sessions
+        // starting at once (tests, balance trials) must never wait for one.
+        var making = Task.Factory.StartNew(() => new Scene(options.Seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        GameContent content;
+        try
+        {
+            content = ContentLoader.Load(options.ContentDirectory);
+        }
+        catch
+        {
+            making.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
+        var scene = making.GetAwaiter().GetResult();
         SettingsStore? settings = null;
         SqliteAnalyticsSink? analytics = null;
         try
