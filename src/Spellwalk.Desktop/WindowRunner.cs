@@ -30,65 +30,77 @@ internal static class WindowRunner
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
-        // The probe's hidden window opens in its own process while the content loads here (unless this display's
-        // flags are remembered from the last start), and the font is rasterised on a worker.
-        var remembered = WindowFlagsMemory.Recall(options.DataDirectory);
-        var probe = remembered is { } known
-            ? Task.FromResult<(ConfigFlags? Flags, string Refused)>((known, ""))
-            : Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
-        var font = TextPainter.Prepare();
-
-        // Content and data before the window: a broken file stops the run before a window flashes up.
+        // The content is read on workers and the font rasterised while the window opens, hidden until the game is
+        // built, so a broken file stops the run before a window shows. Unless this display's flags are remembered
+        // from the last start, the probe's test window opens first in a child process, and the game is built
+        // meanwhile.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         var orbit = options.Scene == OrbitScene.SceneName;
-        GameSession? created;
-        Scene? built = null;
-        try
+        var reading = demoCubes is null ? Task.Run(() => ContentLoader.Load(sessionOptions.ContentDirectory)) : null;
+        var font = TextPainter.Prepare();
+        var remembered = WindowFlagsMemory.Take(options.DataDirectory);
+        Built? built = null;
+        Built Build()
         {
-            created = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
-            if (orbit)
-                built = OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed);
+            var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions, () => reading!.GetAwaiter().GetResult()) : null;
+            return new Built(session, session?.Scene ?? (orbit
+                ? OrbitScene.Build(reading!.GetAwaiter().GetResult(), sessionOptions.Seed)
+                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0)));
         }
-        catch
+
+        var flags = remembered;
+        var refused = "";
+        if (remembered is null)
         {
-            probe.Wait();
-            throw;
+            var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var why), Refused: why));
+            try
+            {
+                built = Build();
+            }
+            catch
+            {
+                probe.Wait();
+                throw;
+            }
+            (flags, refused) = probe.Result;
         }
-        using var session = created;
-        var scene = session?.Scene ?? built ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
-        if (probe.Result.Flags is not { } flags)
+        if (flags is not { } chosen)
         {
-            (session is null ? scene : null)?.Dispose();
-            Console.Error.WriteLine(probe.Result.Refused);
+            built?.Dispose();
+            // A broken file is told first, as when nothing else is wrong.
+            reading?.GetAwaiter().GetResult();
+            Console.Error.WriteLine(refused);
             return ExitCodes.NoDisplay;
         }
-        // The session disposes its own scene; the demonstration scenes are ours.
-        using var demoScene = session is null ? scene : null;
-        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
-            DevTools.ElementShowcase.Attach(scene, session.Content);
-        // What the first frames draw and play is made on workers while the window opens.
-        AudioPlayback.Prepare(scene);
-        PaintAhead(scene, session?.Content);
-        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
-        var recorder = options.Record is not null && session is not null
-            ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
-            : null;
-        var player = playback is null ? null : new ReplayPlayer(scene, playback);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        scene.Log.Write(remembered is null ? "window: flags found by a test window" : "window: flags remembered from the last start on this display");
-        WindowFlagsMemory.Opening(options.DataDirectory);
+        Raylib.SetConfigFlags(chosen | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {
-            WindowFlagsMemory.Forget(options.DataDirectory);
+            built?.Dispose();
+            reading?.GetAwaiter().GetResult();
             Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
             return ExitCodes.NoDisplay;
         }
-        WindowFlagsMemory.Opened(options.DataDirectory, flags);
         try
         {
+            built ??= Build();
+            var (session, scene) = built;
+            if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+                DevTools.ElementShowcase.Attach(scene, session.Content);
+            // What the first frames draw and play is made on workers while the first frame is prepared.
+            AudioPlayback.Prepare(scene);
+            PaintAhead(scene, session?.Content);
+            using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
+            scene.Log.Write(remembered is null ? "window: flags found by a test window" : "window: flags remembered from the last start on this display");
+            WindowFlagsMemory.Remember(options.DataDirectory, chosen);
+            var recorder = options.Record is not null && session is not null
+                ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
+                : null;
+            var player = playback is null ? null : new ReplayPlayer(scene, playback);
+
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
@@ -111,7 +123,20 @@ internal static class WindowRunner
         }
         finally
         {
+            built?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game session, or a demonstration scene of ours alone; the session disposes its own scene.</summary>
+    private sealed record Built(GameSession? Session, Scene Scene) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (Session is not null)
+                Session.Dispose();
+            else
+                Scene.Dispose();
         }
     }
 

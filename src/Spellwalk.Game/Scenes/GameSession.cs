@@ -43,6 +43,18 @@ public sealed class GameSession : IDisposable
     public static GameSession Create(GameSessionOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        return Create(options, () => ContentLoader.Load(options.ContentDirectory));
+    }
+
+    /// <summary>
+    /// As <see cref="Create(GameSessionOptions)"/>, with the content from <paramref name="content"/>: a host that reads
+    /// it ahead (while its window opens) hands it over here; a <see cref="ContentException"/> it throws stops the
+    /// start before anything is written.
+    /// </summary>
+    public static GameSession Create(GameSessionOptions options, Func<GameContent> content)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
         // SQLite loads on another thread while this one reads the content: the first start in a process spends much of
         // its time there, and the content does not need it. Only a database in memory is touched until the content is
         // known to be good.
@@ -51,10 +63,10 @@ public sealed class GameSession : IDisposable
         // meanwhile, and handed to this one, which alone uses it from then on. Not the pool's thread: many sessions
         // starting at once (tests, balance trials) must never wait for one.
         var making = Task.Factory.StartNew(() => new Scene(options.Seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        GameContent content;
+        GameContent loaded;
         try
         {
-            content = ContentLoader.Load(options.ContentDirectory);
+            loaded = content();
         }
         catch
         {
@@ -78,8 +90,8 @@ public sealed class GameSession : IDisposable
             settings = SettingsStore.Open(databasePath);
             analytics = SqliteAnalyticsSink.Open(databasePath);
             GameStatics.Reset(scene);
-            PersistentScene.Build(scene, content, settings, analytics, options);
-            return new GameSession(scene, content, settings, analytics);
+            PersistentScene.Build(scene, loaded, settings, analytics, options);
+            return new GameSession(scene, loaded, settings, analytics);
         }
         catch
         {

@@ -232,25 +232,33 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
-    public void A_later_start_reuses_the_window_check_unless_the_last_start_died_opening_its_window()
+    public void A_later_start_reuses_the_window_check_unless_the_last_start_failed_after_taking_it()
     {
-        string Start()
+        var memory = Path.Combine(_data, "window-flags");
+        string Start(params string[] extra)
         {
-            var run = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose"]);
+            var run = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose", .. extra]);
             Assert.Equal(0, run.ExitCode);
             Assert.Contains("first frame presented", run.Output);
-            Assert.False(File.Exists(Path.Combine(_data, "window-opening")), "the mark goes once the window is open");
+            Assert.True(File.Exists(memory), "a start whose window opened leaves what it found for the next");
             return run.Output;
         }
 
         Assert.Contains("window: flags found by a test window", Start());
-        Assert.True(File.Exists(Path.Combine(_data, "window-flags")));
         Assert.Contains("window: flags remembered from the last start on this display", Start());
 
-        // As a start that died inside the window's opening leaves it.
-        File.WriteAllText(Path.Combine(_data, "window-opening"), "");
+        // A start that fails once it has taken the memory (here on broken content; a crash while its window opens
+        // is the same) leaves none behind, and its window never shows.
+        var content = Path.Combine(_data, "content");
+        Content.ContentCopy.CopyTo(content);
+        File.WriteAllText(Path.Combine(content, "player.json"), """{ "playerForwardSpeed": "fast", "health": 100 }""");
+        var broken = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose", "--content", content]);
+        Assert.Equal(2, broken.ExitCode);
+        Assert.Contains("player.json: playerForwardSpeed:", broken.Errors);
+        Assert.DoesNotContain("first frame presented", broken.Output);
+        Assert.False(File.Exists(memory));
+
         Assert.Contains("window: flags found by a test window", Start());
-        Assert.Contains("window: flags remembered from the last start on this display", Start());
     }
 
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
