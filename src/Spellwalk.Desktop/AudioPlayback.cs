@@ -11,7 +11,8 @@ namespace Spellwalk.Desktop;
 /// Plays a scene's sounds through Raylib's audio device: each bank buffer becomes a device sound with a few aliases,
 /// so one sound can overlap itself; loops become music streams that the device repeats without a seam. Requests are
 /// taken once per frame, and the music is kept going unless muted. Without a device the game runs silent and the
-/// log says so once.
+/// log says so once. The bank is synthesised on worker threads while the window opens; each sound joins the device
+/// in the first frame after its samples are ready, so the first frames never wait for synthesis.
 /// </summary>
 internal sealed unsafe class AudioPlayback : IDisposable
 {
@@ -22,12 +23,20 @@ internal sealed unsafe class AudioPlayback : IDisposable
     private readonly Dictionary<string, Voice> _voices = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Loop> _loops = new(StringComparer.Ordinal);
     private readonly List<SoundRequest> _requests = [];
+    private readonly List<SoundBuffer> _waiting = [];
     private readonly bool _ready;
     private string? _playingMusic;
 
     private AudioPlayback(bool ready) => _ready = ready;
 
-    /// <summary>Opens the device and loads <paramref name="scene"/>'s bank; logs once when there is no device.</summary>
+    /// <summary>Starts synthesising <paramref name="scene"/>'s bank on worker threads, ahead of <see cref="Open"/>.</summary>
+    public static void Prepare(Scene scene)
+    {
+        foreach (var buffer in scene.Audio.Sounds)
+            buffer.RenderInBackground();
+    }
+
+    /// <summary>Opens the device; <paramref name="scene"/>'s bank joins it as it is synthesised. Logs once when there is no device.</summary>
     public static AudioPlayback Open(Scene scene)
     {
         QuietAlsa();
@@ -41,14 +50,8 @@ internal sealed unsafe class AudioPlayback : IDisposable
             return new AudioPlayback(ready: false);
         }
         var playback = new AudioPlayback(ready: true);
-        foreach (var buffer in scene.Audio.Sounds)
-        {
-            if (buffer.Loop)
-                playback._loops[buffer.Name] = Loop.Load(buffer);
-            else
-                playback._voices[buffer.Name] = Voice.Load(buffer);
-        }
-        scene.Log.Write($"audio: {playback._voices.Count + playback._loops.Count} sounds synthesised and loaded");
+        Prepare(scene);
+        playback._waiting.AddRange(scene.Audio.Sounds);
         return playback;
     }
 
@@ -59,6 +62,8 @@ internal sealed unsafe class AudioPlayback : IDisposable
         scene.Audio.TakeRequests(_requests);
         if (!_ready)
             return;
+        if (_waiting.Count > 0)
+            LoadSynthesised(scene);
         for (var i = 0; i < _requests.Count; i++)
         {
             var r = _requests[i];
@@ -78,11 +83,30 @@ internal sealed unsafe class AudioPlayback : IDisposable
                 Raylib.SetMusicVolume(next.Music, MusicVolume);
                 Raylib.PlayMusicStream(next.Music);
             }
-            _playingMusic = music;
+            // A loop not yet synthesised is started by a later frame, once it has joined the device.
+            _playingMusic = music is null || _loops.ContainsKey(music) ? music : null;
         }
         // The stream is fed from the frame loop.
         if (_playingMusic is not null && _loops.TryGetValue(_playingMusic, out var playing))
             Raylib.UpdateMusicStream(playing.Music);
+    }
+
+    // A request for a sound still being synthesised (only in the first moments of the run) goes unheard.
+    private void LoadSynthesised(Scene scene)
+    {
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var buffer = _waiting[i];
+            if (!buffer.IsRendered)
+                continue;
+            if (buffer.Loop)
+                _loops[buffer.Name] = Loop.Load(buffer);
+            else
+                _voices[buffer.Name] = Voice.Load(buffer);
+            _waiting.RemoveAt(i);
+        }
+        if (_waiting.Count == 0)
+            scene.Log.Write($"audio: {_voices.Count + _loops.Count} sounds synthesised and loaded");
     }
 
     private bool PlayedEarlier(int index)

@@ -19,6 +19,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // The window check's child process: first, so it opens its test window without building the command line.
+        if (WindowProbe.RunIfProbe() is { } probed)
+            return probed;
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz frame." };
         var frames = new Option<int?>("--frames") { Description = "Frames to run, then exit (headless default 600).", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Press play whenever a screen offers it, and cast spells." };
@@ -56,15 +59,28 @@ internal static class Program
         // What each option takes, in words, for the one line an argument error prints.
         var expects = new Dictionary<Option, string>
         {
-            [headless] = "no value", [autoplay] = "no value", [validate] = "no value", [verbose] = "no value",
-            [frames] = "a whole number of frames", [seed] = "a whole number",
-            [width] = "a whole number of pixels", [height] = "a whole number of pixels",
+            [headless] = "no value",
+            [autoplay] = "no value",
+            [validate] = "no value",
+            [verbose] = "no value",
+            [frames] = "a whole number of frames",
+            [seed] = "a whole number",
+            [width] = "a whole number of pixels",
+            [height] = "a whole number of pixels",
             [fps] = "a whole number of frames per second (0: no cap)",
-            [screenshot] = "a PNG file path", [dataDir] = "a folder path", [contentDir] = "a folder path",
-            [stopOnCasting] = "true or false", [scene] = "a scene name", [exportIcon] = "a PNG file path",
-            [level] = "a level number (0: the tutorial)", [balance] = "a whole number of runs per level",
-            [record] = "a replay file path", [replay] = "a replay file path", [verify] = "no value",
-            [fuzz] = "a whole number of frames", [soak] = "a whole number of level ends",
+            [screenshot] = "a PNG file path",
+            [dataDir] = "a folder path",
+            [contentDir] = "a folder path",
+            [stopOnCasting] = "true or false",
+            [scene] = "a scene name",
+            [exportIcon] = "a PNG file path",
+            [level] = "a level number (0: the tutorial)",
+            [balance] = "a whole number of runs per level",
+            [record] = "a replay file path",
+            [replay] = "a replay file path",
+            [verify] = "no value",
+            [fuzz] = "a whole number of frames",
+            [soak] = "a whole number of level ends",
         };
 
         var root = new RootCommand("Spellwalk: walk the path, drag spells onto the battlefield.")

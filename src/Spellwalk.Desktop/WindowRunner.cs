@@ -25,64 +25,86 @@ internal static class WindowRunner
     /// </summary>
     public static int Run(DesktopOptions options, GameSessionOptions sessionOptions, TextWriter log, Replay? playback = null, Action<ReplayPlayer>? played = null)
     {
-        if (WindowProbe.RunIfProbe() is { } probed)
-            return probed;
         if (DisplayProbe.Problem() is { } missing)
         {
             Console.Error.WriteLine(missing);
             return ExitCodes.NoDisplay;
         }
-        // The probe's hidden window opens in its own process while the content loads here.
-        var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var refused), Refused: refused));
-
-        // Content and data before the window: a broken file stops the run before a window flashes up.
+        // The content is read on workers and the font rasterised while the window opens, hidden until the game is
+        // built, so a broken file stops the run before a window shows. Unless this display's flags are remembered
+        // from the last start, the probe's test window opens first in a child process, and the game is built
+        // meanwhile.
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         var orbit = options.Scene == OrbitScene.SceneName;
-        GameSession? created;
-        Scene? built = null;
-        try
+        var reading = demoCubes is null ? Task.Run(() => ContentLoader.Load(sessionOptions.ContentDirectory)) : null;
+        var font = TextPainter.Prepare();
+        var remembered = WindowFlagsMemory.Take(options.DataDirectory);
+        Built? built = null;
+        Built Build()
         {
-            created = demoCubes is null && !orbit ? GameSession.Create(sessionOptions) : null;
-            if (orbit)
-                built = OrbitScene.Build(ContentLoader.Load(sessionOptions.ContentDirectory), sessionOptions.Seed);
+            var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions, () => reading!.GetAwaiter().GetResult()) : null;
+            return new Built(session, session?.Scene ?? (orbit
+                ? OrbitScene.Build(reading!.GetAwaiter().GetResult(), sessionOptions.Seed)
+                : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0)));
         }
-        catch
+
+        var flags = remembered;
+        var refused = "";
+        if (remembered is null)
         {
-            probe.Wait();
-            throw;
+            var probe = Task.Run(() => (Flags: WindowProbe.FindWorkingFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, out var why), Refused: why));
+            try
+            {
+                built = Build();
+            }
+            catch
+            {
+                probe.Wait();
+                throw;
+            }
+            (flags, refused) = probe.Result;
         }
-        using var session = created;
-        var scene = session?.Scene ?? built ?? RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0);
-        if (probe.Result.Flags is not { } flags)
+        if (flags is not { } chosen)
         {
-            (session is null ? scene : null)?.Dispose();
-            Console.Error.WriteLine(probe.Result.Refused);
+            built?.Dispose();
+            // A broken file is told first, as when nothing else is wrong.
+            reading?.GetAwaiter().GetResult();
+            Console.Error.WriteLine(refused);
             return ExitCodes.NoDisplay;
         }
-        // The session disposes its own scene; the demonstration scenes are ours.
-        using var demoScene = session is null ? scene : null;
-        if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
-            DevTools.ElementShowcase.Attach(scene, session.Content);
-        using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
-        var recorder = options.Record is not null && session is not null
-            ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
-            : null;
-        var player = playback is null ? null : new ReplayPlayer(scene, playback);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(chosen | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {
+            built?.Dispose();
+            reading?.GetAwaiter().GetResult();
             Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
             return ExitCodes.NoDisplay;
         }
         try
         {
+            built ??= Build();
+            var (session, scene) = built;
+            if (session is not null && options.Scene == DevTools.ElementShowcase.SceneName)
+                DevTools.ElementShowcase.Attach(scene, session.Content);
+            // What the first frames draw and play is made on workers while the first frame is prepared.
+            AudioPlayback.Prepare(scene);
+            PaintAhead(scene, session?.Content);
+            using var sink = LogSink.Attach(scene.Log, log, Console.Error, options.DataDirectory, options.Verbose);
+            scene.Log.Write(remembered is null ? "window: flags found by a test window" : "window: flags remembered from the last start on this display");
+            WindowFlagsMemory.Remember(options.DataDirectory, chosen);
+            var recorder = options.Record is not null && session is not null
+                ? new ReplayRecorder(scene, ReplaySetup.Begin(sessionOptions, session.Settings))
+                : null;
+            var player = playback is null ? null : new ReplayPlayer(scene, playback);
+
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             WindowIcon.Apply();
             Raylib.SetTargetFPS(options.TargetFps);
-            using var text = TextPainter.Load(scene.Log);
+            using var text = TextPainter.Load(scene.Log, font);
             using var audio = AudioPlayback.Open(scene);
             using var renderer = new SceneRenderer(text);
             using var ui = new UiRenderer(text);
@@ -101,7 +123,20 @@ internal static class WindowRunner
         }
         finally
         {
+            built?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game session, or a demonstration scene of ours alone; the session disposes its own scene.</summary>
+    private sealed record Built(GameSession? Session, Scene Scene) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (Session is not null)
+                Session.Dispose();
+            else
+                Scene.Dispose();
         }
     }
 
@@ -170,6 +205,8 @@ internal static class WindowRunner
                     Capture(file, log);
                 Raylib.EndDrawing();
                 sweeper.AfterEndDrawing();
+                if (frames == 1)
+                    scene.Log.Write(FirstFrameLine());
 
                 var now = Raylib.GetTime();
                 times.Add(now - lastFrame);
@@ -239,6 +276,35 @@ internal static class WindowRunner
             _count = 0;
             _sum = 0.0;
         }
+    }
+
+    // Every picture of the scene's images (shown or not) and the spells' icons: painted side by side on workers,
+    // each once; a frame that draws one still being painted waits for that one.
+    private static void PaintAhead(Scene scene, GameContent? content)
+    {
+        var images = new List<Spellwalk.Engine.Ui.Image>();
+        foreach (var root in scene.Roots)
+            root.GetComponentsInChildren(images, includeInactive: true);
+        var sprites = new HashSet<Spellwalk.Engine.Ui.Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var image in images)
+        {
+            if (image.Sprite is { IsPainted: false } sprite)
+                sprites.Add(sprite);
+        }
+        foreach (var spell in content?.Spells.Values ?? [])
+        {
+            if (spell.SpellEffect?.spellIcon is { IsPainted: false } icon)
+                sprites.Add(icon);
+        }
+        _ = Task.Run(() => Parallel.ForEach(sprites, static sprite => _ = sprite.Pixels));
+    }
+
+    // What a player waits for: from the process's launch (runtime start included) to the first frame on screen.
+    private static string FirstFrameLine()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var waited = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return $"first frame presented {waited.ToString("0", CultureInfo.InvariantCulture)} ms after launch";
     }
 
     // Before the tick, so the pointer events of phase 4 already hit-test against this frame's layout.

@@ -31,27 +31,108 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>What the log calls the font in use.</summary>
     public string Name { get; }
 
-    /// <summary>Finds and loads the font (needs the window's GL context) and writes which one to <paramref name="log"/>.</summary>
-    public static TextPainter Load(DebugLog log)
+    /// <summary>
+    /// Finds the font and rasterises its glyphs into a mipmapped atlas on a worker thread: none of that needs the
+    /// window, so it runs while the window opens. <see cref="Load"/> takes the result.
+    /// </summary>
+    public static Task<PreparedFont> Prepare() => Task.Run(PreparedFont.Make);
+
+    /// <summary>
+    /// Uploads the font <paramref name="prepared"/> made (needs the window's GL context) and writes which one to
+    /// <paramref name="log"/>; raylib's built-in font when none was found or it did not load.
+    /// </summary>
+    public static TextPainter Load(DebugLog log, Task<PreparedFont> prepared)
     {
-        var found = FontConfig.FindBoldSans(out var why);
-        if (found is { } f)
+        var made = prepared.GetAwaiter().GetResult();
+        var why = made.Why;
+        if (made.Found is { } f)
         {
-            // ASCII and the few extra marks the game's texts use.
-            int[] codepoints = [.. Enumerable.Range(32, 95), '×', '•', '…', '–', '—', '’', '“', '”', '★', '♥'];
-            var font = Raylib.LoadFontEx(f.File, AtlasSize, codepoints, codepoints.Length);
+            var font = made.Upload();
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // The atlas carries its own mipmaps: the GPU's generation took a tenth of a second on a software renderer.
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 var name = $"{f.Family} {f.Style} ({f.File})";
                 log.Write($"font: {name}");
                 return new TextPainter(font, ownsFont: true, name);
             }
+            if (font.Texture.Id != 0 || font.Glyphs != null)
+                Raylib.UnloadFont(font);
             why = $"{f.File} did not load";
         }
         log.Write($"font: built-in ({why})");
         return new TextPainter(Raylib.GetFontDefault(), ownsFont: false, "built-in");
+    }
+
+    /// <summary>A font's glyphs and atlas in memory, ready to become a GPU texture on the window's thread.</summary>
+    internal sealed class PreparedFont
+    {
+        // ASCII and the few extra marks the game's texts use.
+        private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), '×', '•', '…', '–', '—', '’', '“', '”', '★', '♥'];
+
+        // Raylib's own padding between glyphs in an atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+        private const int Padding = 4;
+
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Raylib_cs.Image _atlas;
+
+        private PreparedFont(FontConfig.Match? found, string why)
+        {
+            Found = found;
+            Why = why;
+        }
+
+        public FontConfig.Match? Found { get; }
+
+        public string Why { get; }
+
+        public static PreparedFont Make()
+        {
+            if (FontConfig.FindBoldSans(out var why) is not { } f)
+                return new PreparedFont(null, why);
+            var prepared = new PreparedFont(f, "");
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(f.File);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return prepared;
+            }
+            fixed (byte* file = data)
+            fixed (int* codepoints = Codepoints)
+                prepared._glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, codepoints, Codepoints.Length, FontType.Default);
+            if (prepared._glyphs == null)
+                return prepared;
+            Rectangle* recs = null;
+            prepared._atlas = Raylib.GenImageFontAtlas(prepared._glyphs, &recs, Codepoints.Length, AtlasSize, Padding, 0);
+            prepared._recs = recs;
+            Raylib.ImageMipmaps(ref prepared._atlas);
+            return prepared;
+        }
+
+        /// <summary>The font with its atlas on the GPU (a texture id of 0 when that failed); the font owns the glyphs from here on.</summary>
+        public Font Upload()
+        {
+            if (_glyphs == null || _atlas.Data == null)
+                return default;
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
+            _glyphs = null;
+            _recs = null;
+            return font;
+        }
     }
 
     /// <summary>The size of <paramref name="utf8"/> (zero-terminated) at <paramref name="size"/> pixels.</summary>
@@ -87,7 +168,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private float Spacing(float size) => _ownsFont ? size * 0.01f : size / 10f;
 
     /// <summary>The system's fonts through fontconfig's own tool (no library binding needed).</summary>
-    private static class FontConfig
+    internal static class FontConfig
     {
         public readonly record struct Match(string File, string Family, string Style);
 

@@ -1,13 +1,22 @@
 namespace Spellwalk.Engine.Audio;
 
-/// <summary>A synthesised sound as mono samples in −1..1 at <see cref="SampleRate"/> samples per second.</summary>
+/// <summary>
+/// A synthesised sound as mono samples in −1..1 at <see cref="SampleRate"/> samples per second. Its length is known
+/// when it is made; the samples are mixed at the first read (or ahead of it, in the background, when asked).
+/// </summary>
 public sealed class SoundBuffer
 {
-    internal SoundBuffer(string name, int sampleRate, float[] samples, bool loop)
+    private readonly Func<float[]> _mix;
+    private float[]? _samples;
+    private object? _mixLock;
+    private int _background;
+
+    internal SoundBuffer(string name, int sampleRate, int sampleCount, Func<float[]> mix, bool loop)
     {
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples;
+        SampleCount = sampleCount;
+        _mix = mix;
         Loop = loop;
     }
 
@@ -17,14 +26,23 @@ public sealed class SoundBuffer
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>The samples, each in −1..1.</summary>
-    public ReadOnlyMemory<float> Samples { get; }
+    /// <summary>How many samples it has (known before they are mixed).</summary>
+    public int SampleCount { get; }
+
+    /// <summary>
+    /// The samples, each in −1..1: mixed at the first read, on the reading thread, unless a background mix is already
+    /// under way (then the read waits for it).
+    /// </summary>
+    public ReadOnlyMemory<float> Samples => _samples ?? LazyInitializer.EnsureInitialized(ref _samples, ref _mixLock, _mix);
+
+    /// <summary>Whether the samples are mixed, so reading them will not wait.</summary>
+    public bool IsRendered => Volatile.Read(ref _samples) is not null;
 
     /// <summary>True for a loop the host repeats.</summary>
     public bool Loop { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Duration => Samples.Length / (float)SampleRate;
+    public float Duration => SampleCount / (float)SampleRate;
 
     /// <summary>The largest absolute sample.</summary>
     public float Peak
@@ -36,6 +54,14 @@ public sealed class SoundBuffer
                 peak = MathF.Max(peak, MathF.Abs(s));
             return peak;
         }
+    }
+
+    /// <summary>Starts mixing the samples on a thread-pool thread, once; the host calls it for what it will play.</summary>
+    public void RenderInBackground()
+    {
+        if (IsRendered || Interlocked.Exchange(ref _background, 1) == 1)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static sound => _ = sound.Samples, this, preferLocal: false);
     }
 
     /// <summary>The samples as signed 16-bit PCM, the format audio devices take.</summary>

@@ -13,6 +13,18 @@ public static class Synthesizer
     /// <summary>Renders <paramref name="description"/>; throws <see cref="ArgumentException"/> for a sound with no length or a bad peak.</summary>
     public static SoundBuffer Render(SoundDescription description, int sampleRate = DefaultSampleRate)
     {
+        var sound = Prepare(description, sampleRate);
+        _ = sound.Samples;
+        return sound;
+    }
+
+    /// <summary>
+    /// Checks <paramref name="description"/> as <see cref="Render"/> does, but leaves the mixing to the first read of
+    /// the buffer's samples (or to <see cref="SoundBuffer.RenderInBackground"/>): a run that never plays a sound
+    /// never pays for it.
+    /// </summary>
+    public static SoundBuffer Prepare(SoundDescription description, int sampleRate = DefaultSampleRate)
+    {
         ArgumentNullException.ThrowIfNull(description);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8_000);
         if (description.Peak is <= 0f or > 1f || !float.IsFinite(description.Peak))
@@ -28,7 +40,11 @@ public static class Synthesizer
         var count = (int)MathF.Ceiling(seconds * sampleRate);
         if (count <= 0)
             throw new ArgumentException($"sound '{description.Name}' has no length", nameof(description));
+        return new SoundBuffer(description.Name, sampleRate, count, () => Mix(description, sampleRate, count), description.Loop);
+    }
 
+    private static float[] Mix(SoundDescription description, int sampleRate, int count)
+    {
         var mix = new float[count];
         var noise = new NoiseSource(description.Name);
         foreach (var tone in description.Tones)
@@ -43,7 +59,7 @@ public static class Synthesizer
             for (var i = 0; i < mix.Length; i++)
                 mix[i] *= gain;
         }
-        return new SoundBuffer(description.Name, sampleRate, mix, description.Loop);
+        return mix;
     }
 
     private static void AddTone(float[] mix, in Tone tone, int sampleRate, bool wrap, ref NoiseSource noise)

@@ -89,6 +89,40 @@ internal static class DataFile
             // A frame waits this long at most for a lock held by another program (a SQLite tool, a second run).
             DefaultTimeout = BusyWaitSeconds,
         }.ToString();
+        return Open(connectionString, fullPath);
+    }
+
+    /// <summary>
+    /// Starts, once per process, loading SQLite and running every step of opening a new game database, then of
+    /// reading its settings, on one in memory that is thrown away: the first <see cref="Open(string, out string)"/>
+    /// of a process then finds the library loaded and this code compiled. Touches no file.
+    /// </summary>
+    internal static Task WarmUpInBackground() => s_warmUp.Value;
+
+    // Once per process, on a thread of its own rather than the pool's: many sessions starting at once (tests,
+    // balance trials) must not wait for a pool thread.
+    private static readonly Lazy<Task> s_warmUp = new(() =>
+        Task.Factory.StartNew(WarmUp, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+
+    private static void WarmUp()
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = ":memory:",
+            Mode = SqliteOpenMode.Memory,
+            Pooling = false,
+        }.ToString();
+        using var connection = Open(connectionString, ":memory:");
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, value FROM settings;";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+        }
+    }
+
+    private static SqliteConnection Open(string connectionString, string fullPath)
+    {
         var connection = new SqliteConnection(connectionString);
         try
         {

@@ -68,6 +68,13 @@ public sealed class SettingsStore : IDisposable
     public string Path { get; }
 
     /// <summary>
+    /// Starts, once per process and on a thread of its own, loading SQLite and compiling the opening of a store on a
+    /// database in memory that is thrown away, so that the first <see cref="Open"/> of a process is quick. Writes no
+    /// file. The task ends when it is done; a fault it keeps is for <see cref="Open"/> to meet and report.
+    /// </summary>
+    public static Task WarmUpInBackground() => DataFile.WarmUpInBackground();
+
+    /// <summary>
     /// Opens the game database at <paramref name="databasePath"/>, creating the folder and the file when missing.
     /// </summary>
     /// <exception cref="DataFileException">

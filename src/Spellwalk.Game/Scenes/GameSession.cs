@@ -38,35 +38,66 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Loads content (throws <see cref="ContentException"/> when it is broken), opens the data folder (throws
     /// <see cref="DataFileException"/> for a damaged file) and builds the persistent scene. The first level loads
-    /// on the first frame.
+    /// on the first frame. Nothing is written to the data folder unless the content is good.
     /// </summary>
     public static GameSession Create(GameSessionOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var content = ContentLoader.Load(options.ContentDirectory);
-        var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
-        var settings = SettingsStore.Open(databasePath);
-        SqliteAnalyticsSink? analytics = null;
+        return Create(options, () => ContentLoader.Load(options.ContentDirectory));
+    }
+
+    /// <summary>
+    /// As <see cref="Create(GameSessionOptions)"/>, with the content from <paramref name="content"/>: a host that reads
+    /// it ahead (while its window opens) hands it over here; a <see cref="ContentException"/> it throws stops the
+    /// start before anything is written.
+    /// </summary>
+    public static GameSession Create(GameSessionOptions options, Func<GameContent> content)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
+        // SQLite loads on another thread while this one reads the content: the first start in a process spends much of
+        // its time there, and the content does not need it. Only a database in memory is touched until the content is
+        // known to be good.
+        var warming = SettingsStore.WarmUpInBackground();
+        // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
+        // meanwhile, and handed to this one, which alone uses it from then on. Not the pool's thread: many sessions
+        // starting at once (tests, balance trials) must never wait for one.
+        var making = Task.Factory.StartNew(() => new Scene(options.Seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        GameContent loaded;
         try
         {
-            analytics = SqliteAnalyticsSink.Open(databasePath);
-            var scene = new Scene(options.Seed);
-            GameStatics.Reset(scene);
-            try
-            {
-                PersistentScene.Build(scene, content, settings, analytics, options);
-            }
-            catch
-            {
-                scene.Dispose();
-                throw;
-            }
-            return new GameSession(scene, content, settings, analytics);
+            loaded = content();
         }
         catch
         {
+            making.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
+        var scene = making.GetAwaiter().GetResult();
+        SettingsStore? settings = null;
+        SqliteAnalyticsSink? analytics = null;
+        try
+        {
+            try
+            {
+                warming.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A failed warm-up leaves the real opening to say what is wrong.
+            }
+            var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
+            settings = SettingsStore.Open(databasePath);
+            analytics = SqliteAnalyticsSink.Open(databasePath);
+            GameStatics.Reset(scene);
+            PersistentScene.Build(scene, loaded, settings, analytics, options);
+            return new GameSession(scene, loaded, settings, analytics);
+        }
+        catch
+        {
+            scene.Dispose();
             analytics?.Dispose();
-            settings.Dispose();
+            settings?.Dispose();
             throw;
         }
     }

@@ -61,6 +61,36 @@ public sealed class SynthesizerTests
         var description = new SoundDescription { Name = "bad", Peak = peak, Tones = [Tone.Of(Waveform.Sine, 440f, 440f, 0f, length)] };
         var e = Assert.Throws<ArgumentException>(() => Synthesizer.Render(description));
         Assert.Contains("'bad'", e.Message, StringComparison.Ordinal);
+        // Checked when prepared, not only when mixed.
+        Assert.Throws<ArgumentException>(() => Synthesizer.Prepare(description));
+    }
+
+    [Fact]
+    public void A_prepared_sound_knows_its_length_and_mixes_what_render_does_at_its_first_read()
+    {
+        var description = new SoundDescription { Name = "later", Tones = [Tone.Of(Waveform.Saw, 300f, 500f, 0f, 0.25f)] };
+        var rendered = Synthesizer.Render(description, 8_000);
+        var prepared = Synthesizer.Prepare(description, 8_000);
+
+        Assert.False(prepared.IsRendered);
+        Assert.Equal(rendered.Duration, prepared.Duration);
+        Assert.Equal(rendered.SampleCount, prepared.SampleCount);
+        Assert.Equal(rendered.Samples.ToArray(), prepared.Samples.ToArray());
+        Assert.True(prepared.IsRendered);
+    }
+
+    [Fact]
+    public void A_sound_mixed_in_the_background_is_the_one_a_reader_gets()
+    {
+        var description = new SoundDescription { Name = "behind", Tones = [Tone.Of(Waveform.Noise, 200f, 200f, 0f, 0.5f)] };
+        var prepared = Synthesizer.Prepare(description, 8_000);
+
+        prepared.RenderInBackground();
+        prepared.RenderInBackground();
+        var samples = prepared.Samples;
+
+        Assert.True(prepared.IsRendered);
+        Assert.Equal(Synthesizer.Render(description, 8_000).Samples.ToArray(), samples.ToArray());
     }
 
     [Fact]

@@ -107,6 +107,36 @@ public sealed class ContentFaultTests : IDisposable
     }
 
     [Fact]
+    public void Faults_of_many_files_are_told_in_file_order_however_the_files_are_read()
+    {
+        // One fault in a file of every kind, each reader's own: the order is player, enemies, pool, alignments,
+        // spells, casting, then the levels as the pool names them.
+        Break("levels/bridges.json", "\"path\": [", "\"path\": [[0, 0, 0]], \"unused\": [");
+        Break("levels/meadow.json", "\"spells\": [\"firestrike\"", "\"spells\": [\"nosuchspell\"");
+        Break("spells/thunderclap.json", "\"radius\": 1.5", "\"radius\": -2");
+        Break("spells/frostburst.json", "\"perfectCount\": 4", "\"perfectCount\": 0");
+        Break("enemies/imp.json", "\"moveSpeed\": 5.5", "\"moveSpeed\": -2");
+        Break("enemies/brute.json", "\"attackSpeed\": 2.0", "\"attackSpeed\": 0");
+        Break("player.json", "\"health\": 100", "\"health\": \"lots\"");
+        string[] order = ["player.json", "enemies/brute.json", "enemies/imp.json", "spells/frostburst.json", "spells/thunderclap.json", "levels/meadow.json", "levels/bridges.json"];
+
+        var faults = ContentLoader.Validate(_dir);
+        var firsts = order.Select(file => faults.ToList().FindIndex(f => f.StartsWith(file + ": ", StringComparison.Ordinal))).ToList();
+        Assert.DoesNotContain(-1, firsts);
+        Assert.Equal([.. firsts.Order()], firsts);
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(faults, ContentLoader.Validate(_dir));
+    }
+
+    private void Break(string file, string from, string to)
+    {
+        var path = Path.Combine(_dir, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Every_fault_is_reported_at_once()
     {
         File.Delete(Path.Combine(_dir, "player.json"));

@@ -273,6 +273,49 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(ice > 150, $"only {ice} ice pixels");
     }
 
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public void A_later_start_reuses_the_window_check_unless_the_last_start_failed_after_taking_it()
+    {
+        var memory = Path.Combine(_data, "window-flags");
+        string Start(params string[] extra)
+        {
+            var run = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose", .. extra]);
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("first frame presented", run.Output);
+            Assert.True(File.Exists(memory), "a start whose window opened leaves what it found for the next");
+            return run.Output;
+        }
+
+        Assert.Contains("window: flags found by a test window", Start());
+        Assert.Contains("window: flags remembered from the last start on this display", Start());
+
+        // A start that fails once it has taken the memory (here on broken content; a crash while its window opens
+        // is the same) leaves none behind, and its window never shows.
+        var content = Path.Combine(_data, "content");
+        Content.ContentCopy.CopyTo(content);
+        File.WriteAllText(Path.Combine(content, "player.json"), """{ "playerForwardSpeed": "fast", "health": 100 }""");
+        var broken = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose", "--content", content]);
+        Assert.Equal(2, broken.ExitCode);
+        Assert.Contains("player.json: playerForwardSpeed:", broken.Errors);
+        Assert.DoesNotContain("first frame presented", broken.Output);
+        Assert.False(File.Exists(memory));
+
+        Assert.Contains("window: flags found by a test window", Start());
+    }
+
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public void Remembered_window_flags_hold_only_for_the_same_gl_overrides()
+    {
+        var first = DesktopProcess.Run(["--frames", "2", "--data-dir", _data, "--verbose"]);
+        Assert.Equal(0, first.ExitCode);
+
+        var other = DesktopProcess.Run(
+            ["--frames", "2", "--data-dir", _data, "--verbose"],
+            new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" ? "0" : "1" });
+        Assert.Equal(0, other.ExitCode);
+        Assert.Contains("window: flags found by a test window", other.Output);
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_with_code_4()
     {

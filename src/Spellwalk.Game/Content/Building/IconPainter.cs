@@ -6,7 +6,8 @@ namespace Content.Building;
 
 /// <summary>
 /// Paints spell icons: a rounded tile in the background colour with a glyph in the icon colour, drawn from distance
-/// functions so edges are smooth at any size.
+/// functions so edges are smooth at any size. Sprites are painted when first read: a run that never draws them (a
+/// headless one, a screen not yet shown) never pays for them.
 /// </summary>
 public static partial class IconPainter
 {
@@ -35,7 +36,7 @@ public static partial class IconPainter
     /// A <see cref="Size"/>-square picture: <paramref name="shade"/> gives each pixel's colour and opacity from its
     /// centre, in -1..1 with y up, and the width of one pixel in those units.
     /// </summary>
-    private static Sprite PaintSquare(string name, Func<Vector2, float, Colour> shade)
+    private static Sprite PaintSquare(string name, Func<Vector2, float, Colour> shade) => new(name, Size, Size, () =>
     {
         const float px = 2f / Size;
         var pixels = new byte[Size * Size * 4];
@@ -51,11 +52,11 @@ public static partial class IconPainter
                 pixels[i + 3] = ToByte(c.A);
             }
         }
-        return new Sprite(name, Size, Size, pixels);
-    }
+        return pixels;
+    });
 
     /// <summary>A white rounded tile for panels and buttons; images tint it with their colour.</summary>
-    public static Sprite PaintTile(string name, int width, int height, float cornerRadius)
+    public static Sprite PaintTile(string name, int width, int height, float cornerRadius) => new(name, width, height, () =>
     {
         var pixels = new byte[width * height * 4];
         var half = new Vector2(width / 2f, height / 2f);
@@ -70,8 +71,8 @@ public static partial class IconPainter
                 pixels[i + 3] = ToByte(cover);
             }
         }
-        return new Sprite(name, width, height, pixels);
-    }
+        return pixels;
+    });
 
     /// <summary>A gold coin with a rim and a shine, for the coin counter.</summary>
     public static Sprite PaintCoin()
@@ -90,9 +91,9 @@ public static partial class IconPainter
     }
 
     /// <summary>White with opacity rising toward the edges and corners: a vignette that images tint.</summary>
-    public static Sprite PaintVignette()
+    public static Sprite PaintVignette() => new("vignette", VignetteSize, VignetteSize, () =>
     {
-        const int size = 64;
+        const int size = VignetteSize;
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
         {
@@ -106,8 +107,10 @@ public static partial class IconPainter
                 pixels[i + 3] = ToByte(edge * edge);
             }
         }
-        return new Sprite("vignette", size, size, pixels);
-    }
+        return pixels;
+    });
+
+    private const int VignetteSize = 64;
 
     /// <summary>A white speaker with sound waves, for the mute toggle; the image tints it.</summary>
     public static Sprite PaintSpeaker()

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Controllers;
 using DataAssets;
 using DataAssets.Level;
-using Controllers;
 using Scenes;
 using Spellwalk.Engine.Navigation;
 using Spellwalk.Engine.Physics;
@@ -25,15 +25,17 @@ internal static class LevelTemplateBuilder
 
     public static Template Build(LevelDescription level, IReadOnlyDictionary<string, EnemyData>? enemyKinds = null)
     {
-        // Built once per level: every instance shares the spline and the walkable area, which nothing changes.
+        // Built once per level: every instance shares the spline and the walkable area, which nothing changes. The
+        // spline is made now, so a path it refuses stops the start like any other fault; the scenery, its materials
+        // and the walkable area wait until the level is first instantiated, so a start pays for none of them.
         var spline = new Spline(level.Path);
-        var scenery = LevelScenery.Place(level, spline);
-        // The walkable area is built when the level is first instantiated, not with every level at start.
-        var area = new Lazy<NavArea>(() => NavAreaBuilder.Build(level, scenery));
-        var props = new PropKit(level.Look);
+        var scenery = new Lazy<IReadOnlyList<LevelScenery.Prop>>(() => LevelScenery.Place(level, spline));
+        var area = new Lazy<NavArea>(() => NavAreaBuilder.Build(level, scenery.Value));
+        var kit = new Lazy<PropKit>(() => new PropKit(level.Look));
         var look = level.Look;
         return new Template(level.Name, root =>
         {
+            var props = kit.Value;
             root.AddComponent<NavSurface>(n => n.Area = area.Value);
             root.AddComponent<LevelLookController>(l =>
             {
@@ -62,7 +64,7 @@ internal static class LevelTemplateBuilder
             if (level.TutorialVolumes.Count > 0)
                 Hints(scene, root, level.TutorialVolumes);
             PathStones(scene, root, spline, level);
-            Scenery(scene, root, scenery, props);
+            Scenery(scene, root, scenery.Value, props);
             Water(scene, root, level);
             Enemies(scene, root, level, enemyKinds);
             if (level.Coins.Count > 0)

@@ -22,10 +22,12 @@ public static class SoundBankBuilder
     public const string Button = "button";
     public const string Music = "music";
 
-    private static readonly Lazy<SoundBuffer[]> Rendered = new(() => [.. Descriptions().Select(d => Synthesizer.Render(d))]);
+    // The buffers mix their samples when first read (the window's audio starts them in the background), so a session
+    // starts without waiting for a tenth of a second of synthesis, and a headless run never does it.
+    private static readonly Lazy<SoundBuffer[]> Prepared = new(() => [.. Descriptions().Select(d => Synthesizer.Prepare(d))]);
 
-    /// <summary>Every sound of the game, rendered (the first call synthesises them, about a tenth of a second).</summary>
-    public static IReadOnlyList<SoundBuffer> Bank => Rendered.Value;
+    /// <summary>Every sound of the game, checked; the samples of each are synthesised once per process, when first read.</summary>
+    public static IReadOnlyList<SoundBuffer> Bank => Prepared.Value;
 
     /// <summary>Fills <paramref name="audio"/>'s bank.</summary>
     public static void AddTo(AudioSystem audio)

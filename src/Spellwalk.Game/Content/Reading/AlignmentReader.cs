@@ -18,7 +18,7 @@ internal static class AlignmentReader
 
     /// <summary>Every file of the folder, used or not, so a broken one is found before a spell needs it.</summary>
     public static Dictionary<string, Alignment> ReadAll(string dir, List<string> faults) =>
-        ContentLoader.ReadFolder(dir, Folder, faults, name => Read(dir, name, faults));
+        ContentLoader.ReadFolder(dir, Folder, faults, (name, own) => Read(dir, name, own));
 
     /// <summary>The alignment of alignments/<paramref name="name"/>.json, or null (with its faults).</summary>
     public static Alignment? Read(string dir, string name, List<string> faults)

@@ -48,15 +48,41 @@ public static class ContentLoader
             return null;
         }
 
-        var player = ReadPlayer(dir, faults);
-        var enemies = EnemyReader.ReadAll(dir, faults);
+        // The files are read side by side, each into faults of its own, and the faults are told in the order a
+        // reading one file after another gives: player, enemies, pool, alignments, spells, casting, then the levels
+        // as the pool names them.
+        PlayerData? player = null;
+        CastingSettings casting = new();
+        Dictionary<string, EnemyData> enemies = [];
+        Dictionary<string, Alignment> alignments = [];
+        Dictionary<string, SpellData> spells = [];
+        Dictionary<string, (LevelDescription? Level, List<string> Faults)> read = [];
+        List<string> playerFaults = [], enemyFaults = [], alignmentFaults = [], spellFaults = [], castingFaults = [];
+        Parallel.Invoke(
+            () =>
+            {
+                alignments = AlignmentReader.ReadAll(dir, alignmentFaults);
+                spells = ReadSpells(dir, spellFaults, alignments);
+            },
+            () =>
+            {
+                enemies = EnemyReader.ReadAll(dir, enemyFaults);
+                read = ReadLevels(dir, LevelNames(dir), enemies);
+            },
+            () =>
+            {
+                player = ReadPlayer(dir, playerFaults);
+                casting = SpellReader.ReadCasting(dir, castingFaults);
+            });
+        faults.AddRange(playerFaults);
+        faults.AddRange(enemyFaults);
         var pool = ContentFile.Open(dir, PoolFile, faults);
         if (pool is null)
             return null;
+        faults.AddRange(alignmentFaults);
+        faults.AddRange(spellFaults);
+        faults.AddRange(castingFaults);
 
-        var alignments = AlignmentReader.ReadAll(dir, faults);
-        var spells = ReadSpells(dir, faults, alignments);
-        var casting = SpellReader.ReadCasting(dir, faults);
         var levels = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
         {
@@ -67,8 +93,14 @@ public static class ContentLoader
             }
             if (!levels.TryGetValue(name, out var description))
             {
-                var d = LevelReader.Read(dir, name, faults, enemies);
-                if (d is null)
+                // A name met again after its file failed is read again, and its faults told again, as at its first mention.
+                if (!read.Remove(name, out var level))
+                {
+                    var own = new List<string>();
+                    level = (LevelReader.Read(dir, name, own, enemies), own);
+                }
+                faults.AddRange(level.Faults);
+                if (level.Level is not { } d)
                     return null;
                 levels[name] = description = d;
             }
@@ -118,36 +150,77 @@ public static class ContentLoader
         };
     }
 
+    // The plain names pool.json gives for levels, without judging it: reading it for faults comes later, in order.
+    private static List<string> LevelNames(string dir)
+    {
+        var names = new List<string>();
+        var scratch = new List<string>();
+        if (ContentFile.Open(dir, PoolFile, scratch) is not { } pool)
+            return names;
+        if (pool.Root.TryGetProperty("tutorial", out var tutorial) && tutorial.ValueKind == JsonValueKind.String)
+            names.Add(tutorial.GetString()!);
+        if (pool.Root.TryGetProperty("levels", out var order) && order.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in order.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.String)
+                    names.Add(item.GetString()!);
+            }
+        }
+        return [.. names.Where(IsPlainName).Distinct(StringComparer.Ordinal)];
+    }
+
+    // Each level file with the faults of its own, side by side.
+    private static Dictionary<string, (LevelDescription? Level, List<string> Faults)> ReadLevels(string dir, List<string> names, IReadOnlyDictionary<string, EnemyData> enemies)
+    {
+        var read = new (LevelDescription?, List<string>)[names.Count];
+        Parallel.For(0, names.Count, i =>
+        {
+            var faults = new List<string>();
+            read[i] = (LevelReader.Read(dir, names[i], faults, enemies), faults);
+        });
+        var table = new Dictionary<string, (LevelDescription?, List<string>)>(StringComparer.Ordinal);
+        for (var i = 0; i < names.Count; i++)
+            table[names[i]] = read[i];
+        return table;
+    }
+
     // Every spell file is read, used or not, so a broken one is found before a level needs it.
     private static Dictionary<string, SpellData> ReadSpells(string dir, List<string> faults, IReadOnlyDictionary<string, Alignment> alignments)
     {
-        var spells = ReadFolder(dir, "spells", faults, name => SpellReader.Read(dir, name, faults, alignments));
+        var spells = ReadFolder(dir, "spells", faults, (name, own) => SpellReader.Read(dir, name, own, alignments));
         SpellReader.LinkSecondaryEffects(spells, faults);
         return spells;
     }
 
     /// <summary>
-    /// Reads every file of <paramref name="folder"/> in ordinal order of name, with <paramref name="read"/>, into a
-    /// table by name; what it gives null for is left out. A missing folder gives an empty table, a file whose name is
-    /// not plain a fault.
+    /// Reads every file of <paramref name="folder"/> with <paramref name="read"/> (given each file's name and a list
+    /// for its faults), side by side, into a table by name; what it gives null for is left out. The faults are added
+    /// in ordinal order of name, as if the files were read in turn. A missing folder gives an empty table, a file
+    /// whose name is not plain a fault.
     /// </summary>
-    internal static Dictionary<string, T> ReadFolder<T>(string dir, string folder, List<string> faults, Func<string, T?> read) where T : class
+    internal static Dictionary<string, T> ReadFolder<T>(string dir, string folder, List<string> faults, Func<string, List<string>, T?> read) where T : class
     {
         var table = new Dictionary<string, T>(StringComparer.Ordinal);
         var path = Path.Combine(dir, folder);
         if (!Directory.Exists(path))
             return table;
         // Folders named like a file are listed too, so that Open reports them instead of the content going missing.
-        foreach (var entry in Directory.EnumerateFileSystemEntries(path, "*.json").Order(StringComparer.Ordinal))
+        var entries = Directory.EnumerateFileSystemEntries(path, "*.json").Order(StringComparer.Ordinal).ToArray();
+        var items = new (T? Item, List<string> Faults)[entries.Length];
+        Parallel.For(0, entries.Length, i =>
         {
-            var name = Path.GetFileNameWithoutExtension(entry);
+            var name = Path.GetFileNameWithoutExtension(entries[i]);
+            var own = new List<string>();
             if (!IsPlainName(name))
-            {
-                faults.Add($"{folder}/{Path.GetFileName(entry)}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
-                continue;
-            }
-            if (read(name) is { } item)
-                table[name] = item;
+                own.Add($"{folder}/{Path.GetFileName(entries[i])}: (file): '{name}' is not a plain content name (letters, digits, '-' and '_')");
+            items[i] = (IsPlainName(name) ? read(name, own) : null, own);
+        });
+        for (var i = 0; i < entries.Length; i++)
+        {
+            faults.AddRange(items[i].Faults);
+            if (items[i].Item is { } item)
+                table[Path.GetFileNameWithoutExtension(entries[i])] = item;
         }
         return table;
     }

@@ -18,7 +18,7 @@ internal static class EnemyReader
 
     /// <summary>Every kind in the enemies folder, by name; a folder without any is no fault (levels then place none).</summary>
     public static Dictionary<string, EnemyData> ReadAll(string dir, List<string> faults) =>
-        ContentLoader.ReadFolder(dir, Folder, faults, name => Read(dir, name, faults));
+        ContentLoader.ReadFolder(dir, Folder, faults, (name, own) => Read(dir, name, own));
 
     public static EnemyData? Read(string dir, string name, List<string> faults)
     {
