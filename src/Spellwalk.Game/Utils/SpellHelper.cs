@@ -93,10 +93,10 @@ public static class SpellHelper
         return null;
     }
 
-    /// <summary>Casts a ray straight down from <paramref name="from"/> against the ground mask.</summary>
-    internal static bool GroundBelow(Scene scene, Vector3 from, out Vector3 point)
+    /// <summary>Casts a ray straight down from <paramref name="from"/> against <paramref name="groundMask"/>.</summary>
+    internal static bool GroundBelow(Scene scene, Vector3 from, int groundMask, out Vector3 point)
     {
-        var hit = scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, PlayerController.Instance.ground, out var h);
+        var hit = scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, groundMask, out var h);
         point = hit ? h.Point : default;
         return hit;
     }
