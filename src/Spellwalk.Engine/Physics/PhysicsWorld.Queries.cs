@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - r, c + r);
         var found = CollectInBox(in box, layerMask, includeTriggers);
         var keys = _foundKeys.AsSpan(0, found);
-        keys.Sort();
+        SortKeys(keys);
 
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
@@ -194,6 +194,27 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    // A query finds a handful of shapes as a rule, where insertion sort beats the general sort's set-up.
+    private static void SortKeys(Span<long> keys)
+    {
+        if (keys.Length > 24)
+        {
+            keys.Sort();
+            return;
+        }
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
+    }
+
     private int[] GrowTreeStack()
     {
         Array.Resize(ref _treeStack, 2 * _treeStack.Length);
@@ -225,28 +246,26 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static bool? SphereTouches(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector centre, float radius)
     {
-        var inBody = JVector.ConjugatedTransform(centre - position, orientation) - shape.Translation;
-        var local = JVector.TransposedTransform(inBody, shape.Transformation);
-        switch (shape.OriginalShape)
+        var local = shape.ToLocal(JVector.ConjugatedTransform(centre - position, orientation));
+        var extent = shape.Extent;
+        switch (shape.Kind)
         {
-            case SphereShape sphere:
+            case PrimitiveKind.Sphere:
                 {
-                    var reach = sphere.Radius + radius;
+                    var reach = extent.X + radius;
                     return local.LengthSquared() <= reach * reach;
                 }
-            case BoxShape box:
+            case PrimitiveKind.Box:
                 {
-                    var half = box.Size * 0.5f;
-                    var dx = MathF.Max(MathF.Abs(local.X) - half.X, 0f);
-                    var dy = MathF.Max(MathF.Abs(local.Y) - half.Y, 0f);
-                    var dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0f);
+                    var dx = MathF.Max(MathF.Abs(local.X) - extent.X, 0f);
+                    var dy = MathF.Max(MathF.Abs(local.Y) - extent.Y, 0f);
+                    var dz = MathF.Max(MathF.Abs(local.Z) - extent.Z, 0f);
                     return dx * dx + dy * dy + dz * dz <= radius * radius;
                 }
-            case CapsuleShape capsule:
+            case PrimitiveKind.Capsule:
                 {
-                    var halfLength = capsule.Length * 0.5f;
-                    var y = MathF.Max(MathF.Abs(local.Y) - halfLength, 0f);
-                    var reach = capsule.Radius + radius;
+                    var y = MathF.Max(MathF.Abs(local.Y) - extent.Y, 0f);
+                    var reach = extent.X + radius;
                     return local.X * local.X + y * y + local.Z * local.Z <= reach * reach;
                 }
             default:
