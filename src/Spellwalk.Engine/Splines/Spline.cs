@@ -233,12 +233,13 @@ public sealed class Spline
         high = Clamp01(high);
         var n = _segments.Length;
         var best = t;
-        var bestDistanceSquared = Vector3.DistanceSquared(GetPosition(t), point);
+        // Each step's point is kept for the next: the curve is measured once per step, not twice.
+        var seg = Locate(best, out var u);
+        var offset = _segments[seg].Position(u) - point;
+        var bestDistanceSquared = offset.LengthSquared();
         for (var iteration = 0; iteration < 6; iteration++)
         {
-            var seg = Locate(best, out var u);
-            var s = _segments[seg];
-            var offset = s.Position(u) - point;
+            ref readonly var s = ref _segments[seg];
             var d1 = s.Derivative(u);
             var d2 = s.SecondDerivative(u);
             var slope = Vector3.Dot(offset, d1);
@@ -246,12 +247,17 @@ public sealed class Spline
             if (curvature <= 1e-12f)
                 break;
             var next = Math.Clamp(best - slope / curvature / n, low, high);
-            var nextDistanceSquared = Vector3.DistanceSquared(GetPosition(next), point);
+            var nextSeg = Locate(next, out var nextU);
+            var nextOffset = _segments[nextSeg].Position(nextU) - point;
+            var nextDistanceSquared = nextOffset.LengthSquared();
             if (!(nextDistanceSquared < bestDistanceSquared))
                 break;
             var moved = MathF.Abs(next - best);
             best = next;
             bestDistanceSquared = nextDistanceSquared;
+            seg = nextSeg;
+            u = nextU;
+            offset = nextOffset;
             if (moved < 1e-7f)
                 break;
         }
