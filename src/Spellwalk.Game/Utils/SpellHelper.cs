@@ -86,8 +86,13 @@ public static class SpellHelper
     internal static Enemy? EnemyOf(Collider collider)
     {
         var o = collider.SceneObject;
-        if (o.GetComponent<Enemy>() is { } own)
-            return own;
+        // GetComponent<Enemy> written out: its shared generic type test costs more than the rest of a count.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Enemy own && !own.IsDestroyed)
+                return own;
+        }
         if (o.GetComponent<RigidBody>() is { } body && o.GetComponentInParent<Enemy>() is { } owner && owner.ParentBody == body)
             return owner;
         return null;
