@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Engine.Physics;
 
@@ -10,6 +11,7 @@ internal sealed class ColliderShape : TransformedShape
         : base(primitive, translation, rotation)
     {
         Collider = collider;
+        SceneObject = collider.SceneObject;
         // Read once: the primitive never changes size (a change makes a new shape), and exact queries test shapes
         // by the dozen, where a type switch and a rotation by the identity would cost more than the test itself.
         Turned = !rotation.Equals(JMatrix.Identity);
@@ -34,6 +36,9 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>The collider's object, whose layer queries filter on; a component never changes object.</summary>
+    public SceneObject SceneObject { get; }
 
     /// <summary>What the primitive is, for the exact tests.</summary>
     public PrimitiveKind Kind { get; }

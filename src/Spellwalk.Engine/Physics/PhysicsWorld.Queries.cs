@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
     // Queries walk the tree themselves: Jitter2's walks call a filter delegate at every leaf and keep their path on a
     // Stack<int>, which together cost more than the tests at the leaves.
     private int[] _treeStack = new int[64];
-    private ColliderShape[] _found = new ColliderShape[64];
     private long[] _foundKeys = new long[64];
 
     /// <summary>
@@ -62,7 +61,7 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[stack[--top]];
             if (node.Proxy is { } proxy)
             {
-                if (proxy is ColliderShape candidate && Accepts(candidate.Collider, layerMask, includeTriggers)
+                if (proxy is ColliderShape candidate && Accepts(candidate, layerMask, includeTriggers)
                     && candidate.RayCast(origin, direction, out var n, out var l) && l < lambda)
                 {
                     shape = candidate;
@@ -129,29 +128,28 @@ public sealed partial class PhysicsWorld
         var keys = _foundKeys.AsSpan(0, found);
         SortKeys(keys);
 
+        var nodes = _world.DynamicTree.Nodes;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
         var count = 0;
         foreach (var key in keys)
         {
-            var shape = _found[(int)key];
-            var body = shape.RigidBody!;
-            var orientation = body.Orientation;
-            var position = body.Position;
-            var touches = SphereTouches(shape, orientation, position, c, radius)
-                ?? NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position);
+            var shape = (ColliderShape)nodes[(int)key].Proxy!;
+            ref readonly var pose = ref shape.RigidBody!.Data;
+            var touches = SphereTouches(shape, pose.Orientation, pose.Position, c, radius)
+                ?? NarrowPhase.Overlap(in sphere, in shape, in identity, in pose.Orientation, in c, in pose.Position);
             if (!touches)
                 continue;
             results[count++] = shape.Collider;
             if (count == results.Length)
                 break;
         }
-        Array.Clear(_found, 0, found);
         return count;
     }
 
-    // The accepted shapes of bodies whose own boxes meet the box, into _found; each key holds the collider's id above
-    // its place in _found, so one sort of plain numbers puts them in the order the colliders were made.
+    // The keys of the accepted shapes whose own boxes meet the box, into _foundKeys: each holds the collider's id above
+    // the shape's node in the tree, so one sort of plain numbers puts them in the order the colliders were made, and
+    // nothing is stored that the collector would have to trace.
     private int CollectInBox(in JBoundingBox box, int layerMask, bool includeTriggers)
     {
         var tree = _world.DynamicTree;
@@ -166,20 +164,16 @@ public sealed partial class PhysicsWorld
         var found = 0;
         while (top > 0)
         {
-            ref readonly var node = ref nodes[stack[--top]];
+            var index = stack[--top];
+            ref readonly var node = ref nodes[index];
             if (node.Proxy is { } proxy)
             {
                 if (proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)
-                    && Accepts(shape.Collider, layerMask, includeTriggers) && shape.RigidBody is not null)
+                    && Accepts(shape, layerMask, includeTriggers) && shape.RigidBody is not null)
                 {
-                    if (found == _found.Length)
-                    {
-                        Array.Resize(ref _found, 2 * found);
+                    if (found == _foundKeys.Length)
                         Array.Resize(ref _foundKeys, 2 * found);
-                    }
-                    _found[found] = shape;
-                    _foundKeys[found] = ((long)shape.Collider.Id << 32) | (uint)found;
-                    found++;
+                    _foundKeys[found++] = ((long)shape.Collider.Id << 32) | (uint)index;
                 }
                 continue;
             }
@@ -273,8 +267,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+    private static bool Accepts(ColliderShape shape, int layerMask, bool includeTriggers) =>
+        (layerMask & (1 << shape.SceneObject.Layer)) != 0 && (includeTriggers || !shape.Collider.IsTrigger);
 
     /// <summary>Collects broad-phase candidates into a reused list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
