@@ -73,8 +73,13 @@ public sealed partial class PhysicsWorld
 
             var left = node.Left;
             var right = node.Right;
-            var leftHit = nodes[left].ExpandedBox.RayIntersect(origin, direction, out var leftEnter) && !(leftEnter > lambda);
-            var rightHit = nodes[right].ExpandedBox.RayIntersect(origin, direction, out var rightEnter) && !(rightEnter > lambda);
+            // A leaf the filter turns away is dropped before its box is cast against: it could change nothing.
+            var leftEnter = 0f;
+            var rightEnter = 0f;
+            var leftHit = Wanted(nodes[left], layerMask, includeTriggers)
+                && nodes[left].ExpandedBox.RayIntersect(origin, direction, out leftEnter) && !(leftEnter > lambda);
+            var rightHit = Wanted(nodes[right], layerMask, includeTriggers)
+                && nodes[right].ExpandedBox.RayIntersect(origin, direction, out rightEnter) && !(rightEnter > lambda);
             if (top + 2 > stack.Length)
                 stack = GrowTreeStack();
             if (leftHit && rightHit)
@@ -266,6 +271,9 @@ public sealed partial class PhysicsWorld
                 return null;
         }
     }
+
+    private static bool Wanted(in DynamicTree.Node node, int layerMask, bool includeTriggers) =>
+        node.Proxy is not { } proxy || (proxy is ColliderShape shape && Accepts(shape, layerMask, includeTriggers));
 
     private static bool Accepts(ColliderShape shape, int layerMask, bool includeTriggers) =>
         (layerMask & (1 << shape.SceneObject.Layer)) != 0 && (includeTriggers || !shape.Collider.IsTrigger);
