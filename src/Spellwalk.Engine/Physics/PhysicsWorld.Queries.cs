@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         ApplyStructure();
         var dir = direction / MathF.Sqrt(lengthSquared);
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (CastThroughTree(origin.ToJitter(), dir.ToJitter(), limit, layerMask, includeTriggers, out var shape, out var normal, out var lambda) is false)
+        if (!CastThroughTree(origin.ToJitter(), dir.ToJitter(), limit, layerMask, includeTriggers, out var shape, out var normal, out var lambda))
             return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, shape!.Collider);
         return true;
