@@ -245,7 +245,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static bool? SphereTouches(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector centre, float radius)
     {
-        var local = shape.ToLocal(JVector.ConjugatedTransform(centre - position, orientation));
+        // Static bodies sit unturned: the turn by the identity gives back its input exactly, so it is left out.
+        var offset = centre - position;
+        var inBody = orientation.X == 0f && orientation.Y == 0f && orientation.Z == 0f
+            ? offset
+            : JVector.ConjugatedTransform(offset, orientation);
+        var local = shape.ToLocal(inBody);
         var extent = shape.Extent;
         switch (shape.Kind)
         {
