@@ -34,7 +34,13 @@ public sealed class SplineWalk
     public void Restart() => _walking = false;
 
     /// <summary>The parameter in [0, 1] of the curve point nearest to <paramref name="point"/>, as <see cref="Spline.Project"/>.</summary>
-    public float Project(Vector3 point)
+    public float Project(Vector3 point) => Project(point, out _);
+
+    /// <summary>
+    /// <see cref="Project(Vector3)"/>, with <paramref name="position"/> the curve point at the answer (world units), the
+    /// same as <see cref="Spline.GetPosition"/> of it.
+    /// </summary>
+    public float Project(Vector3 point, out Vector3 position)
     {
         var positions = Spline.SamplePositions;
         var reach = _reach;
@@ -75,7 +81,7 @@ public sealed class SplineWalk
         _last = point;
         _lastBest = best.Sample;
         _walking = true;
-        return Spline.Refined(point, best.Sample, best.Fraction);
+        return Spline.Refined(point, best.Sample, best.Fraction, out position);
     }
 
     // Measures one piece and keeps it when it is nearer (or as near and earlier); true when it was kept.
