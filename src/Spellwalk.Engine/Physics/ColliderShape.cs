@@ -1,13 +1,60 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Engine.Physics;
 
 /// <summary>A Jitter2 shape placed in its body's frame that knows the collider it stands for.</summary>
-internal sealed class ColliderShape(RigidBodyShape primitive, JVector translation, JMatrix rotation, Collider collider)
-    : TransformedShape(primitive, translation, rotation)
+internal sealed class ColliderShape : TransformedShape
 {
-    public Collider Collider { get; } = collider;
+    public ColliderShape(RigidBodyShape primitive, JVector translation, JMatrix rotation, Collider collider)
+        : base(primitive, translation, rotation)
+    {
+        Collider = collider;
+        SceneObject = collider.SceneObject;
+        // Read once: the primitive never changes size (a change makes a new shape), and exact queries test shapes
+        // by the dozen, where a type switch and a rotation by the identity would cost more than the test itself.
+        Turned = !rotation.Equals(JMatrix.Identity);
+        switch (primitive)
+        {
+            case SphereShape sphere:
+                Kind = PrimitiveKind.Sphere;
+                Extent = new JVector(sphere.Radius, 0f, 0f);
+                break;
+            case BoxShape box:
+                Kind = PrimitiveKind.Box;
+                Extent = box.Size * 0.5f;
+                break;
+            case CapsuleShape capsule:
+                Kind = PrimitiveKind.Capsule;
+                Extent = new JVector(capsule.Radius, capsule.Length * 0.5f, 0f);
+                break;
+            default:
+                Kind = PrimitiveKind.Other;
+                break;
+        }
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>The collider's object, whose layer queries filter on; a component never changes object.</summary>
+    public SceneObject SceneObject { get; }
+
+    /// <summary>What the primitive is, for the exact tests.</summary>
+    public PrimitiveKind Kind { get; }
+
+    /// <summary>Sphere: (radius, 0, 0); box: half its size; capsule: (radius, half the length between its caps, 0).</summary>
+    public JVector Extent { get; }
+
+    /// <summary>Whether the primitive is turned in its body's frame; when not, its frame differs from the body's by a shift alone.</summary>
+    public bool Turned { get; }
+
+    /// <summary>A point of the body's frame in the primitive's own frame.</summary>
+    public JVector ToLocal(in JVector inBody)
+    {
+        var shifted = inBody - Translation;
+        return Turned ? JVector.TransposedTransform(shifted, Transformation) : shifted;
+    }
 
     /// <summary>
     /// Rays against boxes and spheres are solved exactly in the primitive's own frame (the general support-map cast
@@ -15,23 +62,15 @@ internal sealed class ColliderShape(RigidBodyShape primitive, JVector translatio
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        var rotation = Transformation;
-        var o = JVector.TransposedTransform(origin - Translation, rotation);
-        var d = JVector.TransposedTransform(direction, rotation);
-        bool hit;
+        if (Kind is not (PrimitiveKind.Box or PrimitiveKind.Sphere))
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var o = ToLocal(origin);
+        var d = Turned ? JVector.TransposedTransform(direction, Transformation) : direction;
         JVector local;
-        switch (OriginalShape)
-        {
-            case BoxShape box:
-                hit = RayBox(o, d, box.Size * 0.5f, out local, out lambda);
-                break;
-            case SphereShape sphere:
-                hit = RaySphere(o, d, sphere.Radius, out local, out lambda);
-                break;
-            default:
-                return base.LocalRayCast(origin, direction, out normal, out lambda);
-        }
-        normal = hit ? JVector.Transform(local, rotation) : JVector.Zero;
+        var hit = Kind == PrimitiveKind.Box
+            ? RayBox(o, d, Extent, out local, out lambda)
+            : RaySphere(o, d, Extent.X, out local, out lambda);
+        normal = !hit ? JVector.Zero : Turned ? JVector.Transform(local, Transformation) : local;
         return hit;
     }
 

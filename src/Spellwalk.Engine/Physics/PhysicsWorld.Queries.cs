@@ -13,9 +13,11 @@ public sealed partial class PhysicsWorld
     // decides which bodies wake first and how their boxes grow): queries sort their candidates by collider id.
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private int[] _candidateIds = new int[64];
-    private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
-    private int _queryMask;
-    private bool _queryTriggers;
+
+    // Queries walk the tree themselves: Jitter2's walks call a filter delegate at every leaf and keep their path on a
+    // Stack<int>, which together cost more than the tests at the leaves.
+    private int[] _treeStack = new int[64];
+    private long[] _foundKeys = new long[64];
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (need not be normalised) up to
@@ -31,15 +33,78 @@ public sealed partial class PhysicsWorld
             return false;
         ApplyStructure();
         var dir = direction / MathF.Sqrt(lengthSquared);
-        _queryMask = layerMask;
-        _queryTriggers = includeTriggers;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, _rayPreFilter, null, out var proxy, out var normal, out var lambda))
+        if (!CastThroughTree(origin.ToJitter(), dir.ToJitter(), limit, layerMask, includeTriggers, out var shape, out var normal, out var lambda))
             return false;
-        if (proxy is not ColliderShape shape)
-            return false;
-        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, shape.Collider);
+        hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, shape!.Collider);
         return true;
+    }
+
+    // The nearest accepted shape along the ray, nearer than maxLambda. Children are visited nearest box first and a
+    // box that starts beyond the best hit so far is left out, so ties go to the shape met first, as in Jitter2's walk.
+    private bool CastThroughTree(in JVector origin, in JVector direction, float maxLambda, int layerMask, bool includeTriggers,
+        out ColliderShape? shape, out JVector normal, out float lambda)
+    {
+        shape = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        var tree = _world.DynamicTree;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode)
+            return false;
+        var nodes = tree.Nodes;
+        var stack = _treeStack;
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy is ColliderShape candidate && Accepts(candidate, layerMask, includeTriggers)
+                    && candidate.RayCast(origin, direction, out var n, out var l) && l < lambda)
+                {
+                    shape = candidate;
+                    normal = n;
+                    lambda = l;
+                }
+                continue;
+            }
+
+            var left = node.Left;
+            var right = node.Right;
+            // A leaf the filter turns away is dropped before its box is cast against: it could change nothing.
+            var leftEnter = 0f;
+            var rightEnter = 0f;
+            var leftHit = Wanted(nodes[left], layerMask, includeTriggers)
+                && nodes[left].ExpandedBox.RayIntersect(origin, direction, out leftEnter) && !(leftEnter > lambda);
+            var rightHit = Wanted(nodes[right], layerMask, includeTriggers)
+                && nodes[right].ExpandedBox.RayIntersect(origin, direction, out rightEnter) && !(rightEnter > lambda);
+            if (top + 2 > stack.Length)
+                stack = GrowTreeStack();
+            if (leftHit && rightHit)
+            {
+                if (leftEnter < rightEnter)
+                {
+                    stack[top++] = right;
+                    stack[top++] = left;
+                }
+                else
+                {
+                    stack[top++] = left;
+                    stack[top++] = right;
+                }
+            }
+            else if (leftHit)
+            {
+                stack[top++] = left;
+            }
+            else if (rightHit)
+            {
+                stack[top++] = right;
+            }
+        }
+        return shape is not null;
     }
 
     /// <summary>Casts <paramref name="ray"/> (a camera's ray through a screen point); see the full overload.</summary>
@@ -64,33 +129,95 @@ public sealed partial class PhysicsWorld
         var c = center.ToJitter();
         var r = new JVector(radius);
         var box = new JBoundingBox(c - r, c + r);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, in box);
-        SortCandidatesById();
+        var found = CollectInBox(in box, layerMask, includeTriggers);
+        var keys = _foundKeys.AsSpan(0, found);
+        SortKeys(keys);
 
+        var nodes = _world.DynamicTree.Nodes;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
         var count = 0;
-        foreach (var proxy in _candidates)
+        foreach (var key in keys)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Collider, layerMask, includeTriggers))
-                continue;
-            var body = shape.RigidBody;
-            if (body is null)
-                continue;
-            var orientation = body.Orientation;
-            var position = body.Position;
-            var touches = SphereTouches(shape, orientation, position, c, radius)
-                ?? NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position);
+            var shape = (ColliderShape)nodes[(int)key].Proxy!;
+            ref readonly var pose = ref shape.RigidBody!.Data;
+            var touches = SphereTouches(shape, pose.Orientation, pose.Position, c, radius)
+                ?? NarrowPhase.Overlap(in sphere, in shape, in identity, in pose.Orientation, in c, in pose.Position);
             if (!touches)
                 continue;
             results[count++] = shape.Collider;
             if (count == results.Length)
                 break;
         }
-        _candidates.Clear();
         return count;
+    }
+
+    // The keys of the accepted shapes whose own boxes meet the box, into _foundKeys: each holds the collider's id above
+    // the shape's node in the tree, so one sort of plain numbers puts them in the order the colliders were made, and
+    // nothing is stored that the collector would have to trace.
+    private int CollectInBox(in JBoundingBox box, int layerMask, bool includeTriggers)
+    {
+        var tree = _world.DynamicTree;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode)
+            return 0;
+        var nodes = tree.Nodes;
+        var treeBox = new TreeBox(box);
+        var stack = _treeStack;
+        var top = 0;
+        stack[top++] = root;
+        var found = 0;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)
+                    && Accepts(shape, layerMask, includeTriggers) && shape.RigidBody is not null)
+                {
+                    if (found == _foundKeys.Length)
+                        Array.Resize(ref _foundKeys, 2 * found);
+                    _foundKeys[found++] = ((long)shape.Collider.Id << 32) | (uint)index;
+                }
+                continue;
+            }
+
+            if (top + 2 > stack.Length)
+                stack = GrowTreeStack();
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+                stack[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
+                stack[top++] = node.Right;
+        }
+        return found;
+    }
+
+    // A query finds a handful of shapes as a rule, where insertion sort beats the general sort's set-up.
+    private static void SortKeys(Span<long> keys)
+    {
+        if (keys.Length > 24)
+        {
+            keys.Sort();
+            return;
+        }
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
+    }
+
+    private int[] GrowTreeStack()
+    {
+        Array.Resize(ref _treeStack, 2 * _treeStack.Length);
+        return _treeStack;
     }
 
     private static int CandidateId(IDynamicTreeProxy proxy) => proxy is ColliderShape shape ? shape.Collider.Id : int.MaxValue;
@@ -118,40 +245,43 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static bool? SphereTouches(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector centre, float radius)
     {
-        var inBody = JVector.ConjugatedTransform(centre - position, orientation) - shape.Translation;
-        var local = JVector.TransposedTransform(inBody, shape.Transformation);
-        switch (shape.OriginalShape)
+        // Static bodies sit unturned: the turn by the identity gives back its input exactly, so it is left out.
+        var offset = centre - position;
+        var inBody = orientation.X == 0f && orientation.Y == 0f && orientation.Z == 0f
+            ? offset
+            : JVector.ConjugatedTransform(offset, orientation);
+        var local = shape.ToLocal(inBody);
+        var extent = shape.Extent;
+        switch (shape.Kind)
         {
-            case SphereShape sphere:
-            {
-                var reach = sphere.Radius + radius;
-                return local.LengthSquared() <= reach * reach;
-            }
-            case BoxShape box:
-            {
-                var half = box.Size * 0.5f;
-                var dx = MathF.Max(MathF.Abs(local.X) - half.X, 0f);
-                var dy = MathF.Max(MathF.Abs(local.Y) - half.Y, 0f);
-                var dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0f);
-                return dx * dx + dy * dy + dz * dz <= radius * radius;
-            }
-            case CapsuleShape capsule:
-            {
-                var halfLength = capsule.Length * 0.5f;
-                var y = MathF.Max(MathF.Abs(local.Y) - halfLength, 0f);
-                var reach = capsule.Radius + radius;
-                return local.X * local.X + y * y + local.Z * local.Z <= reach * reach;
-            }
+            case PrimitiveKind.Sphere:
+                {
+                    var reach = extent.X + radius;
+                    return local.LengthSquared() <= reach * reach;
+                }
+            case PrimitiveKind.Box:
+                {
+                    var dx = MathF.Max(MathF.Abs(local.X) - extent.X, 0f);
+                    var dy = MathF.Max(MathF.Abs(local.Y) - extent.Y, 0f);
+                    var dz = MathF.Max(MathF.Abs(local.Z) - extent.Z, 0f);
+                    return dx * dx + dy * dy + dz * dz <= radius * radius;
+                }
+            case PrimitiveKind.Capsule:
+                {
+                    var y = MathF.Max(MathF.Abs(local.Y) - extent.Y, 0f);
+                    var reach = extent.X + radius;
+                    return local.X * local.X + y * y + local.Z * local.Z <= reach * reach;
+                }
             default:
                 return null;
         }
     }
 
-    private bool AcceptRayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && Accepts(shape.Collider, _queryMask, _queryTriggers);
+    private static bool Wanted(in DynamicTree.Node node, int layerMask, bool includeTriggers) =>
+        node.Proxy is not { } proxy || (proxy is ColliderShape shape && Accepts(shape, layerMask, includeTriggers));
 
-    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+    private static bool Accepts(ColliderShape shape, int layerMask, bool includeTriggers) =>
+        (layerMask & (1 << shape.SceneObject.Layer)) != 0 && (includeTriggers || !shape.Collider.IsTrigger);
 
     /// <summary>Collects broad-phase candidates into a reused list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

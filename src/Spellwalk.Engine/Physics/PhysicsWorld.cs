@@ -31,7 +31,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.SolveMode = SolveMode.Deterministic;
         _world.DynamicTree.Filter = PairFilter.MayPair;
         _world.BroadPhaseFilter = new PairFilter(_jointPairs);
-        _rayPreFilter = AcceptRayCandidate;
     }
 
     /// <summary>The scene that owns the world.</summary>

@@ -185,7 +185,7 @@ public sealed class Spline
             ScanSegment(point, s, ref bestSample, ref bestFrac, ref bestDistanceSquared);
         }
 
-        return Refined(point, bestSample, bestFrac);
+        return Refined(point, bestSample, bestFrac, out _);
     }
 
     /// <summary>The table's points, one per sample (<see cref="SegmentCount"/> × <see cref="SamplesPerSegment"/> + 1).</summary>
@@ -201,11 +201,12 @@ public sealed class Spline
     }
 
     /// <summary>The curve parameter of the polyline's nearest piece and place, refined on the curve itself.</summary>
-    internal float Refined(Vector3 point, int bestSample, float bestFrac)
+    /// <remarks><paramref name="position"/> is the curve point at the answer, the same as <see cref="GetPosition"/> of it.</remarks>
+    internal float Refined(Vector3 point, int bestSample, float bestFrac, out Vector3 position)
     {
         var samples = _samplePositions.Length - 1;
         var t = (bestSample + bestFrac) / samples;
-        return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples);
+        return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples, out position);
     }
 
     // The nearest point to the query on the table's polyline pieces of one segment, if nearer than the best so far.
@@ -227,18 +228,20 @@ public sealed class Spline
 
     // Newton steps on d/dt |p(t) - q|² = 0, kept inside the bracket around the polyline's answer; a step that does
     // not bring the curve closer is dropped, so refining never makes the answer worse.
-    private float Refine(Vector3 point, float t, float low, float high)
+    private float Refine(Vector3 point, float t, float low, float high, out Vector3 position)
     {
         low = Clamp01(low);
         high = Clamp01(high);
         var n = _segments.Length;
         var best = t;
-        var bestDistanceSquared = Vector3.DistanceSquared(GetPosition(t), point);
+        // Each step's point is kept for the next: the curve is measured once per step, not twice.
+        var seg = Locate(best, out var u);
+        position = _segments[seg].Position(u);
+        var offset = position - point;
+        var bestDistanceSquared = offset.LengthSquared();
         for (var iteration = 0; iteration < 6; iteration++)
         {
-            var seg = Locate(best, out var u);
-            var s = _segments[seg];
-            var offset = s.Position(u) - point;
+            ref readonly var s = ref _segments[seg];
             var d1 = s.Derivative(u);
             var d2 = s.SecondDerivative(u);
             var slope = Vector3.Dot(offset, d1);
@@ -246,12 +249,19 @@ public sealed class Spline
             if (curvature <= 1e-12f)
                 break;
             var next = Math.Clamp(best - slope / curvature / n, low, high);
-            var nextDistanceSquared = Vector3.DistanceSquared(GetPosition(next), point);
+            var nextSeg = Locate(next, out var nextU);
+            var nextPosition = _segments[nextSeg].Position(nextU);
+            var nextOffset = nextPosition - point;
+            var nextDistanceSquared = nextOffset.LengthSquared();
             if (!(nextDistanceSquared < bestDistanceSquared))
                 break;
             var moved = MathF.Abs(next - best);
             best = next;
             bestDistanceSquared = nextDistanceSquared;
+            seg = nextSeg;
+            u = nextU;
+            offset = nextOffset;
+            position = nextPosition;
             if (moved < 1e-7f)
                 break;
         }

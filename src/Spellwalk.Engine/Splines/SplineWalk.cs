@@ -34,41 +34,66 @@ public sealed class SplineWalk
     public void Restart() => _walking = false;
 
     /// <summary>The parameter in [0, 1] of the curve point nearest to <paramref name="point"/>, as <see cref="Spline.Project"/>.</summary>
-    public float Project(Vector3 point)
+    public float Project(Vector3 point) => Project(point, out _);
+
+    /// <summary>
+    /// <see cref="Project(Vector3)"/>, with <paramref name="position"/> the curve point at the answer (world units), the
+    /// same as <see cref="Spline.GetPosition"/> of it.
+    /// </summary>
+    public float Project(Vector3 point, out Vector3 position)
     {
         var positions = Spline.SamplePositions;
-        if (_walking)
-            _moved += Vector3.Distance(point, _last);
-        else
-            _moved = 0f;
-
-        // The last answer's piece first, so that the bound to beat is tight from the start.
-        var bestSample = 0;
-        var bestFrac = 0f;
-        var bestDistanceSquared = float.PositiveInfinity;
-        var bestDistance = float.PositiveInfinity;
-        var first = _walking ? _lastBest : 0;
-        for (var k = 0; k < _reach.Length; k++)
+        var reach = _reach;
+        var best = new Nearest(0, 0f, float.PositiveInfinity);
+        if (!_walking)
         {
-            var i = first + k;
-            if (i >= _reach.Length)
-                i -= _reach.Length;
-            // A piece was _reach − (moved since then) away from the last point: no nearer than that now.
-            if (_walking && k > 0 && _reach[i] - _moved - Slack > bestDistance)
-                continue;
-            var d = Spline.PieceDistanceSquared(point, positions[i], positions[i + 1], out var f);
-            _reach[i] = MathF.Sqrt(d) + _moved;
-            if (d < bestDistanceSquared || (d == bestDistanceSquared && i < bestSample))
+            _moved = 0f;
+            for (var i = 0; i < reach.Length; i++)
+                Measure(point, positions, i, ref best);
+        }
+        else
+        {
+            _moved += Vector3.Distance(point, _last);
+            // The last answer's piece first, so that the bound to beat is tight from the start.
+            Measure(point, positions, _lastBest, ref best);
+            // A piece was _reach − (moved since then) away from the last point: no nearer than that now. The scan
+            // compares whole blocks of pieces at once and measures only the blocks that hold a piece within reach.
+            var limit = MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
+            var width = Vector<float>.Count;
+            var blocks = Vector.IsHardwareAccelerated ? reach.Length / width * width : 0;
+            var i = 0;
+            for (; i < blocks; i += width)
             {
-                bestDistanceSquared = d;
-                bestDistance = MathF.Sqrt(d);
-                bestSample = i;
-                bestFrac = f;
+                if (!Vector.LessThanOrEqualAny(new Vector<float>(reach.AsSpan(i, width)), new Vector<float>(limit)))
+                    continue;
+                for (var j = i; j < i + width; j++)
+                {
+                    if (reach[j] <= limit && j != _lastBest && Measure(point, positions, j, ref best))
+                        limit = MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
+                }
+            }
+            for (; i < reach.Length; i++)
+            {
+                if (reach[i] <= limit && i != _lastBest && Measure(point, positions, i, ref best))
+                    limit = MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
             }
         }
         _last = point;
-        _lastBest = bestSample;
+        _lastBest = best.Sample;
         _walking = true;
-        return Spline.Refined(point, bestSample, bestFrac);
+        return Spline.Refined(point, best.Sample, best.Fraction, out position);
     }
+
+    // Measures one piece and keeps it when it is nearer (or as near and earlier); true when it was kept.
+    private bool Measure(Vector3 point, ReadOnlySpan<Vector3> positions, int i, ref Nearest best)
+    {
+        var d = Spline.PieceDistanceSquared(point, positions[i], positions[i + 1], out var f);
+        _reach[i] = MathF.Sqrt(d) + _moved;
+        if (!(d < best.DistanceSquared || (d == best.DistanceSquared && i < best.Sample)))
+            return false;
+        best = new Nearest(i, f, d);
+        return true;
+    }
+
+    private readonly record struct Nearest(int Sample, float Fraction, float DistanceSquared);
 }

@@ -89,7 +89,8 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
         var spline = splineController.Spline!;
         if (walk is null || walk.Spline != spline)
             walk = new SplineWalk(spline);
-        return PositionAt(spline, walk.Project(position));
+        walk.Project(position, out var point);
+        return point;
     }
 
     // The curve point at the parameter itself: a trip through the arc length and back lands on it up to rounding.

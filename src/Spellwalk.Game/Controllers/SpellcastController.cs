@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Spellwalk.Engine.Splines;
 using Objects;
 using Spellwalk.Engine.Scenes;
+using Spellwalk.Engine.Splines;
 using Spellwalk.Engine.Ui;
 using Utils;
 
@@ -161,14 +161,15 @@ public sealed class SpellcastController : Component
         var path = PlayerController.Instance;
         var forward = SpellHelper.RootOf(agent).Forward;
         var from = SpellHelper.MageRoot().Position;
-        var best = path.GetNextSplinePos(from + DefaultCastDistance * forward);
+        var ground = path.ground;
+        var best = Vector3.Zero;
         bestCount = 0;
         _walk?.Restart();
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
             // Each sample lies a unit beyond the last: the walk skips the parts of the path it cannot be near.
             var s = path.GetNextSplinePos(from + d * forward, ref _walk);
-            if (!SpellHelper.GroundBelow(Scene, s + Vector3.UnitY, out var h))
+            if (!SpellHelper.GroundBelow(Scene, s + Vector3.UnitY, ground, out var h))
                 continue;
             var n = shape.CountLivingEnemies(Scene, h);
             if (n <= bestCount)
@@ -176,7 +177,8 @@ public sealed class SpellcastController : Component
             best = s;
             bestCount = n;
         }
-        return best;
+        // The fallback point is only projected when it is the answer.
+        return bestCount > 0 ? best : path.GetNextSplinePos(from + DefaultCastDistance * forward);
     }
 
     private void CountDraggedCast(Vector3 castPosition)

@@ -86,17 +86,22 @@ public static class SpellHelper
     internal static Enemy? EnemyOf(Collider collider)
     {
         var o = collider.SceneObject;
-        if (o.GetComponent<Enemy>() is { } own)
-            return own;
+        // GetComponent<Enemy> written out: its shared generic type test costs more than the rest of a count.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Enemy own && !own.IsDestroyed)
+                return own;
+        }
         if (o.GetComponent<RigidBody>() is { } body && o.GetComponentInParent<Enemy>() is { } owner && owner.ParentBody == body)
             return owner;
         return null;
     }
 
-    /// <summary>Casts a ray straight down from <paramref name="from"/> against the ground mask.</summary>
-    internal static bool GroundBelow(Scene scene, Vector3 from, out Vector3 point)
+    /// <summary>Casts a ray straight down from <paramref name="from"/> against <paramref name="groundMask"/>.</summary>
+    internal static bool GroundBelow(Scene scene, Vector3 from, int groundMask, out Vector3 point)
     {
-        var hit = scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, PlayerController.Instance.ground, out var h);
+        var hit = scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, groundMask, out var h);
         point = hit ? h.Point : default;
         return hit;
     }
