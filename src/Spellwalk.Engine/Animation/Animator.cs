@@ -26,6 +26,7 @@ public sealed class Animator : Component
     private Vector3[] _fromOffset = [];
     private Quaternion[] _poseRotation = [];
     private Vector3[] _poseOffset = [];
+    private int[] _transitionParameters = [];
     private int[] _parameterIds = new int[16];
     private bool[] _values = new bool[16];
     private bool[] _raised = new bool[16];
@@ -220,6 +221,10 @@ public sealed class Animator : Component
         }
         for (var i = 0; i < controller.Parameters.Count; i++)
             FindParameter(controller.Parameters[i], add: true);
+        // Every transition's parameter is in now, and parameters keep their slots, so each is looked up once.
+        _transitionParameters = new int[controller.Transitions.Count];
+        for (var t = 0; t < _transitionParameters.Length; t++)
+            _transitionParameters[t] = FindParameter(controller.Transitions[t].ParameterId, add: false);
         _compiled = compiled;
         _state = compiled.DefaultState;
         _returnState = controller.States[_state].IsOneShot ? -1 : _state;
@@ -247,15 +252,13 @@ public sealed class Animator : Component
     private void ChooseState()
     {
         var controller = _controller!;
-        var transitions = controller.Transitions;
+        var parameters = _transitionParameters;
         var targets = _compiled!.TransitionTargets;
         var oneShot = -1;
         var loop = -1;
-        for (var t = 0; t < transitions.Count; t++)
+        for (var t = 0; t < parameters.Length; t++)
         {
-            var p = FindParameter(transitions[t].ParameterId, add: false);
-            if (p < 0)
-                continue;
+            var p = parameters[t];
             var target = targets[t];
             if (controller.States[target].IsOneShot)
             {
@@ -309,26 +312,21 @@ public sealed class Animator : Component
     private void EvaluatePose(int stateIndex)
     {
         var state = _controller!.States[stateIndex];
-        var limbs = state.Motion.Limbs;
-        var indices = _compiled!.StateLimbs[stateIndex];
+        var motions = _compiled!.StateMotions[stateIndex];
         for (var i = 0; i < _poseRotation.Length; i++)
         {
             _poseRotation[i] = Quaternion.Identity;
             _poseOffset[i] = Vector3.Zero;
         }
         var normalised = state.IsOneShot ? MathF.Min(_stateTime / state.Duration, 1f) : 0f;
-        for (var m = 0; m < limbs.Count; m++)
+        for (var m = 0; m < motions.Length; m++)
         {
-            var motion = limbs[m];
-            var i = indices[m];
-            if (motion.Axis != Vector3.Zero)
-            {
-                var degrees = motion.Angle.Evaluate(_stateTime, normalised);
-                var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(motion.Axis), degrees * (MathF.PI / 180f));
-                _poseRotation[i] = turn * _poseRotation[i];
-            }
-            if (motion.OffsetDirection != Vector3.Zero)
-                _poseOffset[i] += Vector3.Normalize(motion.OffsetDirection) * motion.Offset.Evaluate(_stateTime, normalised);
+            ref readonly var motion = ref motions[m];
+            var i = motion.Limb;
+            if (motion.Turns)
+                _poseRotation[i] = motion.TurnAt(_stateTime, normalised) * _poseRotation[i];
+            if (motion.Shifts)
+                _poseOffset[i] += motion.ShiftAt(_stateTime, normalised);
         }
     }
 
