@@ -17,6 +17,8 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _hasWorldToLocal;
+    // How many children hold a fresh world pose: a move walks down only to those, as the rest are stale already.
+    private int _cleanChildren;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -167,15 +169,20 @@ public sealed class Transform
         if (_dirty)
             return;
         _dirty = true;
+        if (SceneObject.Parent is { } parent)
+            parent.Transform._cleanChildren--;
+        if (_cleanChildren == 0)
+            return;
         var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
             children[i].Transform.MarkDirty();
     }
 
-    internal void MarkDirtyForced()
+    /// <summary>Before the object leaves its parent: a fresh pose no longer counts among the parent's.</summary>
+    internal void LeaveParent()
     {
-        _dirty = false;
-        MarkDirty();
+        if (!_dirty && SceneObject.Parent is { } parent)
+            parent.Transform._cleanChildren--;
     }
 
     private void Refresh()
@@ -201,5 +208,7 @@ public sealed class Transform
         }
         _hasWorldToLocal = false;
         _dirty = false;
+        if (parent is not null)
+            parent._cleanChildren++;
     }
 }
