@@ -17,18 +17,11 @@ public sealed class Animator : Component
 
     private AnimatorController? _controller;
     private AnimatorController.Compiled? _compiled;
-    private Transform?[] _limbs = [];
-    private Vector3[] _restPosition = [];
-    private Quaternion[] _restRotation = [];
-    private Quaternion[] _shownRotation = [];
-    private Vector3[] _shownOffset = [];
-    private Quaternion[] _fromRotation = [];
-    private Vector3[] _fromOffset = [];
-    private Quaternion[] _poseRotation = [];
-    private Vector3[] _poseOffset = [];
-    private int[] _parameterIds = new int[16];
-    private bool[] _values = new bool[16];
-    private bool[] _raised = new bool[16];
+    // What a step reads and writes of each limb, and of each parameter, lies side by side: a crowd's animators are
+    // far apart in memory, and each one's limbs and parameters are then a few neighbouring lines, not a dozen arrays.
+    private Limb[] _limbs = [];
+    private int[] _transitionParameters = [];
+    private Parameter[] _parameters = new Parameter[16];
     private int _parameterCount;
     private int _state = -1;
     private int _returnState = -1;
@@ -97,7 +90,7 @@ public sealed class Animator : Component
             var n = 0;
             foreach (var limb in _limbs)
             {
-                if (limb is not null)
+                if (limb.Transform is not null)
                     n++;
             }
             return n;
@@ -108,9 +101,9 @@ public sealed class Animator : Component
     public void SetBool(int id, bool value)
     {
         var i = FindParameter(id, add: true);
-        _values[i] = value;
+        _parameters[i].Value = value;
         if (value)
-            _raised[i] = true;
+            _parameters[i].Raised = true;
     }
 
     /// <summary>Sets a bool parameter by name (see <see cref="StringToHash"/>).</summary>
@@ -120,7 +113,7 @@ public sealed class Animator : Component
     public bool GetBool(int id)
     {
         var i = FindParameter(id, add: false);
-        return i >= 0 && _values[i];
+        return i >= 0 && _parameters[i].Value;
     }
 
     /// <summary>Enters the state named <paramref name="state"/> now, blending from the pose shown.</summary>
@@ -183,16 +176,17 @@ public sealed class Animator : Component
 
         EvaluatePose(_state);
         var w = _blending ? _blendTime / _controller.BlendSeconds : 1f;
-        for (var i = 0; i < _limbs.Length; i++)
+        var limbs = _limbs;
+        for (var i = 0; i < limbs.Length; i++)
         {
-            var limb = _limbs[i];
-            if (limb is null)
+            ref var limb = ref limbs[i];
+            if (limb.Transform is null)
                 continue;
-            var rotation = w >= 1f ? _poseRotation[i] : Quaternion.Slerp(_fromRotation[i], _poseRotation[i], w);
-            var offset = w >= 1f ? _poseOffset[i] : Vector3.Lerp(_fromOffset[i], _poseOffset[i], w);
-            _shownRotation[i] = rotation;
-            _shownOffset[i] = offset;
-            limb.SetLocalPositionAndRotation(_restPosition[i] + offset, rotation * _restRotation[i]);
+            var rotation = w >= 1f ? limb.PoseRotation : Quaternion.Slerp(limb.FromRotation, limb.PoseRotation, w);
+            var offset = w >= 1f ? limb.PoseOffset : Vector3.Lerp(limb.FromOffset, limb.PoseOffset, w);
+            limb.ShownRotation = rotation;
+            limb.ShownOffset = offset;
+            limb.Transform.SetLocalPositionAndRotation(limb.RestPosition + offset, rotation * limb.RestRotation);
         }
     }
 
@@ -201,25 +195,24 @@ public sealed class Animator : Component
         var controller = _controller!;
         var compiled = controller.Compile();
         var n = compiled.LimbNames.Length;
-        _limbs = new Transform?[n];
-        _restPosition = new Vector3[n];
-        _restRotation = new Quaternion[n];
-        _shownRotation = new Quaternion[n];
-        _shownOffset = new Vector3[n];
-        _fromRotation = new Quaternion[n];
-        _fromOffset = new Vector3[n];
-        _poseRotation = new Quaternion[n];
-        _poseOffset = new Vector3[n];
+        _limbs = new Limb[n];
         for (var i = 0; i < n; i++)
         {
             var limb = FindDescendant(SceneObject, compiled.LimbNames[i]);
-            _limbs[i] = limb?.Transform;
-            _restPosition[i] = limb?.Transform.LocalPosition ?? Vector3.Zero;
-            _restRotation[i] = limb?.Transform.LocalRotation ?? Quaternion.Identity;
-            _shownRotation[i] = Quaternion.Identity;
+            _limbs[i] = new Limb
+            {
+                Transform = limb?.Transform,
+                RestPosition = limb?.Transform.LocalPosition ?? Vector3.Zero,
+                RestRotation = limb?.Transform.LocalRotation ?? Quaternion.Identity,
+                ShownRotation = Quaternion.Identity,
+            };
         }
         for (var i = 0; i < controller.Parameters.Count; i++)
             FindParameter(controller.Parameters[i], add: true);
+        // Every transition's parameter is in now, and parameters keep their slots, so each is looked up once.
+        _transitionParameters = new int[controller.Transitions.Count];
+        for (var t = 0; t < _transitionParameters.Length; t++)
+            _transitionParameters[t] = FindParameter(controller.Transitions[t].ParameterId, add: false);
         _compiled = compiled;
         _state = compiled.DefaultState;
         _returnState = controller.States[_state].IsOneShot ? -1 : _state;
@@ -247,28 +240,26 @@ public sealed class Animator : Component
     private void ChooseState()
     {
         var controller = _controller!;
-        var transitions = controller.Transitions;
+        var parameters = _transitionParameters;
         var targets = _compiled!.TransitionTargets;
         var oneShot = -1;
         var loop = -1;
-        for (var t = 0; t < transitions.Count; t++)
+        for (var t = 0; t < parameters.Length; t++)
         {
-            var p = FindParameter(transitions[t].ParameterId, add: false);
-            if (p < 0)
-                continue;
+            var p = parameters[t];
             var target = targets[t];
             if (controller.States[target].IsOneShot)
             {
-                if (oneShot < 0 && _raised[p])
+                if (oneShot < 0 && _parameters[p].Raised)
                     oneShot = target;
             }
-            else if (loop < 0 && (_values[p] || _raised[p]))
+            else if (loop < 0 && (_parameters[p].Value || _parameters[p].Raised))
             {
                 loop = target;
             }
         }
         for (var i = 0; i < _parameterCount; i++)
-            _raised[i] = false;
+            _parameters[i].Raised = false;
 
         if (oneShot >= 0)
         {
@@ -300,8 +291,12 @@ public sealed class Animator : Component
             _returnState = state;
         _state = state;
         _stateTime = 0f;
-        Array.Copy(_shownRotation, _fromRotation, _shownRotation.Length);
-        Array.Copy(_shownOffset, _fromOffset, _shownOffset.Length);
+        for (var i = 0; i < _limbs.Length; i++)
+        {
+            ref var limb = ref _limbs[i];
+            limb.FromRotation = limb.ShownRotation;
+            limb.FromOffset = limb.ShownOffset;
+        }
         _blendTime = 0f;
         _blending = _controller.BlendSeconds > 0f;
     }
@@ -309,26 +304,22 @@ public sealed class Animator : Component
     private void EvaluatePose(int stateIndex)
     {
         var state = _controller!.States[stateIndex];
-        var limbs = state.Motion.Limbs;
-        var indices = _compiled!.StateLimbs[stateIndex];
-        for (var i = 0; i < _poseRotation.Length; i++)
+        var motions = _compiled!.StateMotions[stateIndex];
+        var limbs = _limbs;
+        for (var i = 0; i < limbs.Length; i++)
         {
-            _poseRotation[i] = Quaternion.Identity;
-            _poseOffset[i] = Vector3.Zero;
+            limbs[i].PoseRotation = Quaternion.Identity;
+            limbs[i].PoseOffset = Vector3.Zero;
         }
         var normalised = state.IsOneShot ? MathF.Min(_stateTime / state.Duration, 1f) : 0f;
-        for (var m = 0; m < limbs.Count; m++)
+        for (var m = 0; m < motions.Length; m++)
         {
-            var motion = limbs[m];
-            var i = indices[m];
-            if (motion.Axis != Vector3.Zero)
-            {
-                var degrees = motion.Angle.Evaluate(_stateTime, normalised);
-                var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(motion.Axis), degrees * (MathF.PI / 180f));
-                _poseRotation[i] = turn * _poseRotation[i];
-            }
-            if (motion.OffsetDirection != Vector3.Zero)
-                _poseOffset[i] += Vector3.Normalize(motion.OffsetDirection) * motion.Offset.Evaluate(_stateTime, normalised);
+            ref readonly var motion = ref motions[m];
+            ref var limb = ref limbs[motion.Limb];
+            if (motion.Turns)
+                limb.PoseRotation = motion.TurnAt(_stateTime, normalised) * limb.PoseRotation;
+            if (motion.Shifts)
+                limb.PoseOffset += motion.ShiftAt(_stateTime, normalised);
         }
     }
 
@@ -336,18 +327,34 @@ public sealed class Animator : Component
     {
         for (var i = 0; i < _parameterCount; i++)
         {
-            if (_parameterIds[i] == id)
+            if (_parameters[i].Id == id)
                 return i;
         }
         if (!add)
             return -1;
-        if (_parameterCount == _parameterIds.Length)
-        {
-            Array.Resize(ref _parameterIds, _parameterCount * 2);
-            Array.Resize(ref _values, _parameterCount * 2);
-            Array.Resize(ref _raised, _parameterCount * 2);
-        }
-        _parameterIds[_parameterCount] = id;
+        if (_parameterCount == _parameters.Length)
+            Array.Resize(ref _parameters, _parameterCount * 2);
+        _parameters[_parameterCount] = new Parameter { Id = id };
         return _parameterCount++;
+    }
+
+    private struct Limb
+    {
+        public Transform? Transform;
+        public Vector3 RestPosition;
+        public Quaternion RestRotation;
+        public Quaternion ShownRotation;
+        public Vector3 ShownOffset;
+        public Quaternion FromRotation;
+        public Vector3 FromOffset;
+        public Quaternion PoseRotation;
+        public Vector3 PoseOffset;
+    }
+
+    private struct Parameter
+    {
+        public int Id;
+        public bool Value;
+        public bool Raised;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Spellwalk.Engine.Animation;
 
 /// <summary>
@@ -94,13 +96,13 @@ public sealed class AnimatorController
             transitionTargets[i] = Require(_transitions[i].State, "transition");
         var returns = new int[_states.Count];
         var limbNames = new List<string>();
-        var stateLimbs = new int[_states.Count][];
+        var stateMotions = new CompiledMotion[_states.Count][];
         for (var s = 0; s < _states.Count; s++)
         {
             var state = _states[s];
             returns[s] = state.ReturnTo is null ? -1 : Require(state.ReturnTo, $"return of \"{state.Name}\"");
             var limbs = state.Motion.Limbs;
-            var indices = new int[limbs.Count];
+            var motions = new CompiledMotion[limbs.Count];
             for (var m = 0; m < limbs.Count; m++)
             {
                 var at = limbNames.IndexOf(limbs[m].Limb);
@@ -109,11 +111,11 @@ public sealed class AnimatorController
                     at = limbNames.Count;
                     limbNames.Add(limbs[m].Limb);
                 }
-                indices[m] = at;
+                motions[m] = new CompiledMotion(at, limbs[m]);
             }
-            stateLimbs[s] = indices;
+            stateMotions[s] = motions;
         }
-        _compiled = new Compiled(defaultIndex, transitionTargets, returns, limbNames.ToArray(), stateLimbs);
+        _compiled = new Compiled(defaultIndex, transitionTargets, returns, limbNames.ToArray(), stateMotions);
         return _compiled;
     }
 
@@ -125,5 +127,43 @@ public sealed class AnimatorController
         return i;
     }
 
-    internal sealed record Compiled(int DefaultState, int[] TransitionTargets, int[] ReturnStates, string[] LimbNames, int[][] StateLimbs);
+    internal sealed record Compiled(int DefaultState, int[] TransitionTargets, int[] ReturnStates, string[] LimbNames, CompiledMotion[][] StateMotions);
+
+    /// <summary>
+    /// One limb motion as an animator steps it: the limb's index, unit axis and direction worked out once, and the
+    /// turn or shift of a constant curve made once, since they are the same at every step.
+    /// </summary>
+    internal readonly struct CompiledMotion
+    {
+        public CompiledMotion(int limb, LimbMotion motion)
+        {
+            Limb = limb;
+            Turns = motion.Axis != Vector3.Zero;
+            Shifts = motion.OffsetDirection != Vector3.Zero;
+            Axis = Turns ? Vector3.Normalize(motion.Axis) : Vector3.Zero;
+            Direction = Shifts ? Vector3.Normalize(motion.OffsetDirection) : Vector3.Zero;
+            Angle = motion.Angle;
+            Offset = motion.Offset;
+            FixedTurn = Angle.IsConstant ? TurnBy(Angle.Evaluate(0f, 0f)) : Quaternion.Identity;
+            FixedShift = Offset.IsConstant ? Direction * Offset.Evaluate(0f, 0f) : Vector3.Zero;
+        }
+
+        public int Limb { get; }
+        public bool Turns { get; }
+        public bool Shifts { get; }
+        public Vector3 Axis { get; }
+        public Vector3 Direction { get; }
+        public MotionCurve Angle { get; }
+        public MotionCurve Offset { get; }
+        public Quaternion FixedTurn { get; }
+        public Vector3 FixedShift { get; }
+
+        public Quaternion TurnAt(float seconds, float normalised) =>
+            Angle.IsConstant ? FixedTurn : TurnBy(Angle.Evaluate(seconds, normalised));
+
+        public Vector3 ShiftAt(float seconds, float normalised) =>
+            Offset.IsConstant ? FixedShift : Direction * Offset.Evaluate(seconds, normalised);
+
+        private Quaternion TurnBy(float degrees) => Quaternion.CreateFromAxisAngle(Axis, degrees * (MathF.PI / 180f));
+    }
 }

@@ -56,6 +56,9 @@ public readonly struct MotionCurve
         return new MotionCurve(0f, 0f, 0f, 0f, times, values);
     }
 
+    /// <summary>Whether the curve has the same value at every time.</summary>
+    public bool IsConstant => _times is null && _amplitude == 0f;
+
     /// <summary>The value at <paramref name="seconds"/> of state time, or at <paramref name="normalised"/> time for keys.</summary>
     public float Evaluate(float seconds, float normalised)
     {

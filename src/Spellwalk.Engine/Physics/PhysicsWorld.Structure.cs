@@ -151,10 +151,13 @@ public sealed partial class PhysicsWorld
                 _drivenBodies.Add(rb);
         }
 
-        // Parents write their pose back before their children, or a child's world pose would move again.
+        // Parents write their pose back before their children, or a child's world pose would move again. Kinematic
+        // bodies write nothing back, and in a crowd they are most of the bodies.
         _writeOrder.Clear();
         foreach (var rb in _bodies)
         {
+            if (rb.IsKinematic)
+                continue;
             rb.Depth = DepthOf(rb.SceneObject);
             var at = _writeOrder.Count;
             while (at > 0 && _writeOrder[at - 1].Depth > rb.Depth)

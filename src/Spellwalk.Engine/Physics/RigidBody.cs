@@ -68,6 +68,8 @@ public sealed class RigidBody : Component
                 Body.SetActivationState(true);
             }
             Scene.Physics.RefreshPairs(Body);
+            // Only dynamic bodies write their pose back after a step: the list of those changes with it.
+            Scene.Physics.MarkDirty();
         }
     }
 

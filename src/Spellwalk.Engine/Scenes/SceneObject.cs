@@ -99,6 +99,8 @@ public sealed class SceneObject
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var lossy = Transform.LossyScale;
+        // Stale from here on, under the old parent's count, so that the new parent counts no fresh child it lacks.
+        Transform.MarkDirty();
         if (Parent is null)
             Scene.RemoveRoot(this);
         else
@@ -108,7 +110,6 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         else
             parent._children.Add(this);
-        Transform.MarkDirtyForced();
         if (worldPositionStays)
         {
             Transform.Position = position;
@@ -204,6 +205,7 @@ public sealed class SceneObject
 
     internal void DetachFromParent()
     {
+        Transform.LeaveParent();
         if (Parent is null)
             Scene.RemoveRoot(this);
         else

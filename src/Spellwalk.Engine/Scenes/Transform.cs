@@ -17,6 +17,11 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _hasWorldToLocal;
+    // The children that hold a fresh world pose, linked through themselves: a move walks down only to those (the
+    // rest are stale already) and never reads the others.
+    private Transform? _firstFreshChild;
+    private Transform? _previousFresh;
+    private Transform? _nextFresh;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -166,16 +171,51 @@ public sealed class Transform
     {
         if (_dirty)
             return;
-        _dirty = true;
-        var children = SceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
-            children[i].Transform.MarkDirty();
+        if (SceneObject.Parent is { } parent)
+            parent.Transform.Unlink(this);
+        MarkStale();
     }
 
-    internal void MarkDirtyForced()
+    /// <summary>Before the object leaves its parent: a fresh pose no longer counts among the parent's.</summary>
+    internal void LeaveParent()
     {
-        _dirty = false;
-        MarkDirty();
+        if (!_dirty && SceneObject.Parent is { } parent)
+            parent.Transform.Unlink(this);
+    }
+
+    // Already out of the parent's list of fresh children.
+    private void MarkStale()
+    {
+        _dirty = true;
+        var child = _firstFreshChild;
+        _firstFreshChild = null;
+        while (child is not null)
+        {
+            var next = child._nextFresh;
+            child._previousFresh = null;
+            child._nextFresh = null;
+            child.MarkStale();
+            child = next;
+        }
+    }
+
+    private void Link(Transform child)
+    {
+        child._previousFresh = null;
+        child._nextFresh = _firstFreshChild;
+        _firstFreshChild?._previousFresh = child;
+        _firstFreshChild = child;
+    }
+
+    private void Unlink(Transform child)
+    {
+        if (child._previousFresh is { } previous)
+            previous._nextFresh = child._nextFresh;
+        else
+            _firstFreshChild = child._nextFresh;
+        child._nextFresh?._previousFresh = child._previousFresh;
+        child._previousFresh = null;
+        child._nextFresh = null;
     }
 
     private void Refresh()
@@ -201,5 +241,6 @@ public sealed class Transform
         }
         _hasWorldToLocal = false;
         _dirty = false;
+        parent?.Link(this);
     }
 }

@@ -71,6 +71,8 @@ public sealed class HpBarController : Component
         Scene.Tweens.Complete(TweenId);
         _drainEnd = hpBarImage.FillAmount - amount / maxHealth;
         hpBar.SetActive(!CLOSEALL);
+        // Shown after this frame's late update has passed, it must already stand where that would have put it.
+        Follow();
         Scene.Tweens.To(_getFill, _setFill, Math.Clamp(_drainEnd, 0f, 1f), DrainSeconds)
             .SetId(TweenId)
             .SetTarget(this)
@@ -94,8 +96,14 @@ public sealed class HpBarController : Component
             hpBar.SetActive(false);
     }
 
-    /// <summary>Phase 9: above the agent at the bar's own height, parallel to the screen.</summary>
+    /// <summary>Phase 9: above the agent at the bar's own height, parallel to the screen; a hidden bar is left where it is.</summary>
     protected override void LateUpdate()
+    {
+        if (hpBar.ActiveSelf)
+            Follow();
+    }
+
+    private void Follow()
     {
         canvas.Position = Helper.WithY(followTransform.Position, defaultY);
         if (mainCamera.IsAlive())

@@ -75,8 +75,11 @@ public abstract class BaseAgentStates
     }
 
     /// <summary>Whether the mage is within this enemy's agro range.</summary>
-    protected bool CheckPlayerInRange() => Utils.Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AgroRange;
+    protected bool CheckPlayerInRange() => DistanceToPlayer() <= agent.EnemyData.AgroRange;
 
     /// <summary>Whether the mage is within this enemy's attack range.</summary>
-    protected bool PlayerInAttackRange() => Utils.Helper.Distance(target.Position, agent.Parent.Position) <= agent.EnemyData.AttackRange;
+    protected bool PlayerInAttackRange() => DistanceToPlayer() <= agent.EnemyData.AttackRange;
+
+    /// <summary>World distance from this enemy's root to the mage's.</summary>
+    protected float DistanceToPlayer() => Utils.Helper.Distance(target.Position, agent.Parent.Position);
 }

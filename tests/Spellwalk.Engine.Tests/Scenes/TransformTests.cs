@@ -63,6 +63,33 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Children_read_before_follow_their_parent_after_a_fresh_sibling_came_in_or_left()
+    {
+        using var scene = new Scene();
+        var from = scene.CreateObject("from");
+        var to = scene.CreateObject("to");
+        var stays = scene.CreateObject("stays", to);
+        var leaves = scene.CreateObject("leaves", to);
+        var moved = scene.CreateObject("moved", from);
+        var below = scene.CreateObject("below", moved);
+        stays.Transform.LocalPosition = new Vector3(0, 0, 1);
+        below.Transform.LocalPosition = new Vector3(0, 2, 0);
+        AssertNear(new Vector3(0, 0, 1), stays.Transform.Position);
+        AssertNear(Vector3.Zero, leaves.Transform.Position);
+        AssertNear(new Vector3(0, 2, 0), below.Transform.Position);
+
+        // A fresh object moving in, and one destroyed, must leave the parent knowing which children are still fresh.
+        moved.SetParent(to, worldPositionStays: false);
+        scene.DestroyImmediate(leaves);
+        to.Transform.LocalPosition = new Vector3(5, 0, 0);
+
+        AssertNear(new Vector3(5, 0, 1), stays.Transform.Position);
+        AssertNear(new Vector3(5, 2, 0), below.Transform.Position);
+        from.Transform.LocalPosition = new Vector3(0, 9, 0);
+        AssertNear(new Vector3(5, 2, 0), below.Transform.Position);
+    }
+
+    [Fact]
     public void SetParent_keeping_the_world_pose_changes_the_local_values()
     {
         using var scene = new Scene();

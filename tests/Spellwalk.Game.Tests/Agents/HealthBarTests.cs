@@ -115,17 +115,26 @@ public sealed class HealthBarTests
         Assert.Equal(0.9f, bar.Fill, 5);
     }
 
-    [Fact]
-    public void The_bar_follows_its_agent_at_its_own_height_and_lies_parallel_to_the_screen()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shown_bar_follows_its_agent_at_its_own_height_and_lies_parallel_to_the_screen(bool shownBeforeTheMove)
     {
         var (arena, bar) = FullBarOf100();
         using var _ = arena;
         var height = bar.Transform.Position.Y;
         var agent = bar.followTransform;
 
+        // A hidden bar is left where it is; the hit that shows it puts it in place at once, before any late update.
+        if (shownBeforeTheMove)
+            bar.Decrease(10f);
         agent.Position = new Vector3(4, 3, 9);
-        arena.Step();
+        if (shownBeforeTheMove)
+            arena.Step();
+        else
+            bar.Decrease(10f);
 
+        Assert.True(bar.IsShown);
         Assert.Equal(new Vector3(4, height, 9), bar.Transform.Position);
         var camera = Spellwalk.Engine.Rendering.Camera.MainOf(arena.Game.Scene)!;
         Assert.Equal(1f, Vector3.Dot(bar.hpBar.Transform.Forward, camera.Transform.Forward), 4);

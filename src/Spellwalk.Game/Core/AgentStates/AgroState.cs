@@ -15,9 +15,11 @@ public sealed class AgroState(Enemy agent) : BaseAgentStates(agent)
 
     public override AgentStateKind Tick()
     {
-        if (PlayerInAttackRange())
+        // Both range tests and the chase read one distance: every chasing enemy asks this every frame.
+        var distance = DistanceToPlayer();
+        if (distance <= agent.EnemyData.AttackRange)
             return AgentStateKind.AttackState;
-        if (!CheckPlayerInRange())
+        if (!(distance <= agent.EnemyData.AgroRange))
         {
             agent.NavigationAgent.SetDestination(agent.Parent.Position);
             return AgentStateKind.IdleState;
