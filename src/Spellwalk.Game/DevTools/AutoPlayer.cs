@@ -3,9 +3,9 @@ using Controllers;
 using DataAssets.Spells.SpellTypes;
 using Managers;
 using Objects;
-using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Hosting;
 using Spellwalk.Engine.Input;
+using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Ui;
 

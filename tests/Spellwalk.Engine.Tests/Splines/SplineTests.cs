@@ -184,17 +184,17 @@ public sealed class SplineTests
             dense[i] = spline.GetPosition((float)i / samples);
 
         for (var y = 0.5f; y <= 4f; y += 3f)
-        for (var x = -8f; x <= 10f; x += 1.5f)
-        for (var z = -4f; z <= 34f; z += 2.5f)
-        {
-            var q = new Vector3(x, y, z);
-            var best = float.PositiveInfinity;
-            foreach (var p in dense)
-                best = MathF.Min(best, Vector3.Distance(p, q));
+            for (var x = -8f; x <= 10f; x += 1.5f)
+                for (var z = -4f; z <= 34f; z += 2.5f)
+                {
+                    var q = new Vector3(x, y, z);
+                    var best = float.PositiveInfinity;
+                    foreach (var p in dense)
+                        best = MathF.Min(best, Vector3.Distance(p, q));
 
-            var found = Vector3.Distance(spline.GetPosition(spline.Project(q)), q);
-            Assert.True(found <= best + 1e-3f, $"{q}: found {found}, nearest is {best}");
-        }
+                    var found = Vector3.Distance(spline.GetPosition(spline.Project(q)), q);
+                    Assert.True(found <= best + 1e-3f, $"{q}: found {found}, nearest is {best}");
+                }
     }
 
     [Fact]

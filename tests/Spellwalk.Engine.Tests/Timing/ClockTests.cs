@@ -1,6 +1,6 @@
 using Spellwalk.Engine.Scenes;
-using Spellwalk.Engine.Timing;
 using Spellwalk.Engine.Tests.Scenes;
+using Spellwalk.Engine.Timing;
 
 namespace Spellwalk.Engine.Tests.Timing;
 

@@ -1,7 +1,7 @@
 using Core;
-using Spellwalk.Engine.Scenes;
 using Core.AgentStates;
 using Spellwalk.Engine.Rendering;
+using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Game.Tests.Elements;
 

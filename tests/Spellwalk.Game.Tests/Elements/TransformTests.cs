@@ -1,6 +1,6 @@
 using Core;
-using Spellwalk.Engine.Scenes;
 using Core.AgentStates;
+using Spellwalk.Engine.Scenes;
 
 namespace Spellwalk.Game.Tests.Elements;
 

@@ -1,6 +1,6 @@
-using Content.Building;
 using System.Numerics;
 using Content;
+using Content.Building;
 using Controllers;
 using Core;
 using DataAssets;

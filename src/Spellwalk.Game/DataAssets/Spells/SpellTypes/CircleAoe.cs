@@ -1,6 +1,6 @@
 using System.Numerics;
-using Objects;
 using Managers;
+using Objects;
 using Spellwalk.Engine.Scenes;
 using Utils;
 
