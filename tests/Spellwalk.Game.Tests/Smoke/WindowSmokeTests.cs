@@ -64,70 +64,23 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public async Task A_click_whose_press_and_release_reach_the_window_together_taps_play()
     {
-        var cancel = TestContext.Current.CancellationToken;
-        Assert.True(Xdotool("version").ExitCode == 0, "the click test drives the window with xdotool");
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopProcess.ProgramPath, "--frames", "600", "--verbose", "--data-dir", _data })
-            start.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var lines = new List<string>();
-        var prepared = new ManualResetEventSlim();
-        var reader = Task.Run(() =>
-        {
-            while (game.StandardOutput.ReadLine() is { } line)
-            {
-                lock (lines)
-                    lines.Add(line);
-                if (line == "INIT")
-                    prepared.Set();
-            }
-            prepared.Set();
-        }, cancel);
-        try
-        {
-            Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), cancel) && !game.HasExited, "the window never showed its first level");
-            var window = Xdotool("search", "--pid", $"{game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
-            // Its own place on the display, on top, and the pointer over the idle screen.
-            Xdotool("windowmove", window, "600", "60", "windowraise", window, "mousemove", "--window", window, "270", "480");
-            // Down and up in one request: both reach the program between two frames, as a touchpad tap does.
-            Xdotool("mousedown", "1", "mouseup", "1");
+        using var game = new DrivenWindow(["--frames", "600", "--verbose", "--data-dir", _data]);
+        // Its own place on the display, on top, and the pointer over the idle screen.
+        Xdotool("windowmove", game.Window, "600", "60", "windowraise", game.Window, "mousemove", "--window", game.Window, "270", "480");
+        // Down and up in one request: both reach the program between two frames, as a touchpad tap does.
+        Xdotool("mousedown", "1", "mouseup", "1");
 
-            Assert.True(game.WaitForExit(120_000), "the program did not finish its frames");
-            await reader;
-            Assert.Equal(0, game.ExitCode);
-            Assert.Contains("Level Started", lines);
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-        }
+        await game.FinishAsync();
+        Assert.Contains("Level Started", game.Lines);
     }
 
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public async Task A_run_recorded_in_the_window_with_real_drags_verifies_headless_in_a_new_process()
     {
-        var cancel = TestContext.Current.CancellationToken;
-        Assert.True(Xdotool("version").ExitCode == 0, "the recording test drives the window with xdotool");
         var replay = Path.Combine(_data, "window.swr");
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopProcess.ProgramPath, "--frames", "900", "--verbose", "--data-dir", _data, "--record", replay })
-            start.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var prepared = new ManualResetEventSlim();
-        var reader = Task.Run(() =>
+        using (var game = new DrivenWindow(["--frames", "900", "--verbose", "--data-dir", _data, "--record", replay]))
         {
-            while (game.StandardOutput.ReadLine() is { } line)
-            {
-                if (line == "INIT")
-                    prepared.Set();
-            }
-            prepared.Set();
-        }, cancel);
-        try
-        {
-            Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), cancel) && !game.HasExited, "the window never showed its first level");
-            var window = Xdotool("search", "--pid", $"{game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            var window = game.Window;
             Xdotool("windowmove", window, "40", "40", "windowraise", window, "mousemove", "--window", window, "270", "480");
             Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "1");
             // The tutorial's one spell slot dragged up onto the path, a step at a time, twice.
@@ -139,15 +92,7 @@ public sealed class WindowSmokeTests : IDisposable
                 steps.AddRange(["sleep", "0.2", "mouseup", "1", "sleep", "1.5"]);
                 Xdotool([.. steps]);
             }
-
-            Assert.True(game.WaitForExit(120_000), "the program did not finish its frames");
-            await reader;
-            Assert.Equal(0, game.ExitCode);
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
+            await game.FinishAsync();
         }
 
         var verified = DesktopProcess.Run(["--headless", "--replay", replay, "--verify"]);
@@ -163,43 +108,86 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public async Task F12_in_the_window_saves_one_picture_under_screenshots_and_nothing_beside_it()
     {
-        var cancel = TestContext.Current.CancellationToken;
-        Assert.True(Xdotool("version").ExitCode == 0, "the key test drives the window with xdotool");
         var work = Directory.CreateDirectory(Path.Combine(_data, "work")).FullName;
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = work };
-        foreach (var a in new[] { DesktopProcess.ProgramPath, "--frames", "300", "--verbose", "--data-dir", _data })
-            start.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var prepared = new ManualResetEventSlim();
-        var reader = Task.Run(() =>
+        using (var game = new DrivenWindow(["--frames", "300", "--verbose", "--data-dir", _data], work))
         {
-            while (game.StandardOutput.ReadLine() is { } line)
-            {
-                if (line == "INIT")
-                    prepared.Set();
-            }
-            prepared.Set();
-        }, cancel);
-        try
-        {
-            Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), cancel) && !game.HasExited, "the window never showed its first level");
-            var window = Xdotool("search", "--pid", $"{game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
             // Held over several frames, so Raylib's own key test sees it go down too.
-            Xdotool("windowraise", window, "keydown", "--window", window, "F12", "sleep", "0.3", "keyup", "--window", window, "F12");
-            Assert.True(game.WaitForExit(120_000), "the program did not finish its frames");
-            await reader;
-            Assert.Equal(0, game.ExitCode);
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
+            Xdotool("windowraise", game.Window, "keydown", "--window", game.Window, "F12", "sleep", "0.3", "keyup", "--window", game.Window, "F12");
+            await game.FinishAsync();
         }
 
         // Raylib's own capture of the same key would leave "screenshot000.png" here.
         Assert.Equal(["Screenshots"], Directory.GetFileSystemEntries(work).Select(Path.GetFileName));
         var picture = Assert.Single(Directory.GetFiles(Path.Combine(work, "Screenshots")));
         Assert.StartsWith("540x960-", Path.GetFileName(picture), StringComparison.Ordinal);
+    }
+
+    /// <summary>The program in its window, started and waited for until it shows its first level, then driven from outside with xdotool.</summary>
+    private sealed class DrivenWindow : IDisposable
+    {
+        private readonly System.Diagnostics.Process _game;
+        private readonly Task _reader;
+        private readonly List<string> _lines = [];
+
+        public DrivenWindow(string[] arguments, string? workingDirectory = null)
+        {
+            Assert.True(Xdotool("version").ExitCode == 0, "the test drives the window with xdotool");
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingDirectory ?? "" };
+            start.ArgumentList.Add(DesktopProcess.ProgramPath);
+            foreach (var a in arguments)
+                start.ArgumentList.Add(a);
+            _game = System.Diagnostics.Process.Start(start)!;
+            var prepared = new ManualResetEventSlim();
+            _reader = Task.Run(() =>
+            {
+                while (_game.StandardOutput.ReadLine() is { } line)
+                {
+                    lock (_lines)
+                        _lines.Add(line);
+                    if (line == "INIT")
+                        prepared.Set();
+                }
+                prepared.Set();
+            }, TestContext.Current.CancellationToken);
+            try
+            {
+                Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken) && !_game.HasExited, "the window never showed its first level");
+                Window = Xdotool("search", "--pid", $"{_game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+
+        /// <summary>The window's X id, for xdotool.</summary>
+        public string Window { get; } = "";
+
+        /// <summary>What the program has printed so far.</summary>
+        public IReadOnlyList<string> Lines
+        {
+            get
+            {
+                lock (_lines)
+                    return [.. _lines];
+            }
+        }
+
+        /// <summary>Waits for the program to run its frames and exit cleanly.</summary>
+        public async Task FinishAsync()
+        {
+            Assert.True(_game.WaitForExit(120_000), "the program did not finish its frames");
+            await _reader;
+            Assert.Equal(0, _game.ExitCode);
+        }
+
+        public void Dispose()
+        {
+            if (!_game.HasExited)
+                _game.Kill(entireProcessTree: true);
+            _game.Dispose();
+        }
     }
 
     private static (int ExitCode, string Output) Xdotool(params string[] arguments)
