@@ -49,6 +49,43 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Small parts: the light is worked out per corner, not per pixel (emissive rims stay with the pixel form).
+    private const string VertexLitSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 ambientColour;
+        uniform float shading; // 0 lit, 1 unlit
+        out vec3 fragColour;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / axes));
+            float diffuse = shading < 0.5 ? max(dot(n, -lightDirection), 0.0) : 0.0;
+            vec3 light = shading < 0.5 ? ambientColour + lightColour * diffuse : vec3(1.0);
+            fragColour = colDiffuse.rgb * light;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec3 fragColour;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColour, colDiffuse.a);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -90,9 +127,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _shading;
     private float _currentShading = -1f;
 
-    public unsafe LitShader(bool instanced = false)
+    /// <param name="instanced">Each copy's model matrix comes from a vertex attribute.</param>
+    /// <param name="perVertex">Lit per corner (instanced only): for parts a few pixels across, where it looks the same.</param>
+    public unsafe LitShader(bool instanced = false, bool perVertex = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        instanced |= perVertex;
+        Shader = perVertex
+            ? Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource)
+            : Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("the 3D shader did not compile (needs OpenGL 3.3)");
         // Raylib's DrawMeshInstanced feeds the per-copy matrices to the attribute at the model matrix's location.

@@ -15,6 +15,9 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Detail levels of the primitives: 0 close up, 1 middle distance, 2 far, 3 a few pixels across.</summary>
     public const int LevelsOfDetail = 4;
 
+    /// <summary>The first detail level counted as coarse (see <see cref="IsCoarse"/>).</summary>
+    public const int CoarseLevel = 1;
+
     /// <summary>
     /// A GPU mesh, the local offset that puts Raylib's shape where the engine's kind says it is, the radius of the
     /// sphere about the engine's origin that holds it (local units) and an id that tells GPU meshes apart.
@@ -24,6 +27,7 @@ internal sealed class MeshCache : IDisposable
     private readonly Entry[] _primitives = new Entry[(int)MeshKind.Generated * LevelsOfDetail];
     private readonly Dictionary<EngineMesh, Entry> _generated = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibMesh> _uploaded = [];
+    private readonly List<bool> _coarse = [];
 
     public MeshCache()
     {
@@ -32,21 +36,21 @@ internal sealed class MeshCache : IDisposable
         // Spheres are capsules without a middle: indexed, so each corner is shaded once, not once per triangle.
         Add(MeshKind.Sphere, Matrix4x4.Identity, lod => Upload(lod switch
         {
-            0 => Capsule(0.5f, 0f, 8, 24),
-            1 => Capsule(0.5f, 0f, 4, 12),
-            2 => Capsule(0.5f, 0f, 3, 8),
-            _ => Capsule(0.5f, 0f, 1, 5),
+            0 => RoundShapes.Capsule(0.5f, 0f, 8, 24),
+            1 => RoundShapes.Capsule(0.5f, 0f, 4, 12),
+            2 => RoundShapes.Capsule(0.5f, 0f, 2, 8),
+            _ => RoundShapes.Capsule(0.5f, 0f, 1, 6),
         }));
-        // Raylib's cylinder and cone stand on y = 0; the engine's are centred.
-        Add(MeshKind.Cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f), lod => Raylib.GenMeshCylinder(0.5f, 2f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 }));
-        Add(MeshKind.Cone, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), lod => Raylib.GenMeshCone(0.5f, 1f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 }));
+        // Our own, not Raylib's: those are unindexed and cut their straight sides and caps into eight bands.
+        Add(MeshKind.Cylinder, Matrix4x4.Identity, lod => Upload(RoundShapes.Cylinder(0.5f, 2f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 })));
+        Add(MeshKind.Cone, Matrix4x4.Identity, lod => Upload(RoundShapes.Cone(0.5f, 1f, lod switch { 0 => 24, 1 => 12, 2 => 8, _ => 5 })));
         Add(MeshKind.Plane, Matrix4x4.Identity, _ => Raylib.GenMeshPlane(1f, 1f, 1, 1));
         Add(MeshKind.Capsule, Matrix4x4.Identity, lod => Upload(lod switch
         {
-            0 => Capsule(0.5f, 1f, 12, 24),
-            1 => Capsule(0.5f, 1f, 4, 10),
-            2 => Capsule(0.5f, 1f, 2, 6),
-            _ => Capsule(0.5f, 1f, 1, 5),
+            0 => RoundShapes.Capsule(0.5f, 1f, 12, 24),
+            1 => RoundShapes.Capsule(0.5f, 1f, 4, 10),
+            2 => RoundShapes.Capsule(0.5f, 1f, 2, 6),
+            _ => RoundShapes.Capsule(0.5f, 1f, 1, 6),
         }));
         Quad = SpriteQuad();
     }
@@ -64,10 +68,14 @@ internal sealed class MeshCache : IDisposable
             var uploaded = Upload(mesh.Vertices, mesh.Normals, mesh.Indices);
             entry = new(uploaded, Matrix4x4.Identity, RadiusOf(uploaded, Matrix4x4.Identity), _uploaded.Count);
             _uploaded.Add(uploaded);
+            _coarse.Add(false);
             _generated.Add(mesh, entry);
         }
         return entry;
     }
+
+    /// <summary>Whether the mesh of <paramref name="id"/> is a primitive below full detail: small enough on screen to be lit per corner.</summary>
+    public bool IsCoarse(int id) => _coarse[id];
 
     /// <summary>The GPU mesh of an entry's <see cref="Entry.Id"/>.</summary>
     public RaylibMesh ById(int id) => _uploaded[id];
@@ -78,6 +86,7 @@ internal sealed class MeshCache : IDisposable
             Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(Quad);
         _uploaded.Clear();
+        _coarse.Clear();
         _generated.Clear();
     }
 
@@ -88,6 +97,7 @@ internal sealed class MeshCache : IDisposable
             var mesh = make(lod);
             _primitives[(int)kind * LevelsOfDetail + lod] = new(mesh, offset, RadiusOf(mesh, offset), _uploaded.Count);
             _uploaded.Add(mesh);
+            _coarse.Add(lod >= CoarseLevel);
         }
     }
 
@@ -137,46 +147,4 @@ internal sealed class MeshCache : IDisposable
 
     private static RaylibMesh Upload((Vector3[] Vertices, Vector3[] Normals, int[] Indices) data) =>
         Upload(data.Vertices, data.Normals, data.Indices);
-
-    /// <summary>
-    /// A sphere split at its equator, the halves pushed apart by <paramref name="middle"/>: a capsule of total
-    /// height middle + 2 × radius along y, centred on the origin.
-    /// </summary>
-    private static (Vector3[] Vertices, Vector3[] Normals, int[] Indices) Capsule(float radius, float middle, int ringsPerCap, int slices)
-    {
-        // Rings from the top pole to the bottom pole; the equator ring appears twice, once for each half.
-        var rings = ringsPerCap * 2 + 2;
-        var vertices = new Vector3[rings * (slices + 1)];
-        var normals = new Vector3[vertices.Length];
-        for (var r = 0; r < rings; r++)
-        {
-            var upper = r <= ringsPerCap;
-            var step = upper ? r : r - 1;
-            var polar = step * (MathF.PI / (2 * ringsPerCap));
-            var y = MathF.Cos(polar);
-            var ringRadius = MathF.Sin(polar);
-            var shift = upper ? middle / 2f : -middle / 2f;
-            for (var s = 0; s <= slices; s++)
-            {
-                var azimuth = s * (2f * MathF.PI / slices);
-                var n = new Vector3(ringRadius * MathF.Sin(azimuth), y, ringRadius * MathF.Cos(azimuth));
-                var i = r * (slices + 1) + s;
-                normals[i] = n;
-                vertices[i] = n * radius + new Vector3(0f, shift, 0f);
-            }
-        }
-        var indices = new List<int>((rings - 1) * slices * 6);
-        for (var r = 0; r < rings - 1; r++)
-        {
-            for (var s = 0; s < slices; s++)
-            {
-                var a = r * (slices + 1) + s;
-                var b = a + slices + 1;
-                // Counter-clockwise seen from outside: a (upper ring), b (below), a+1 (upper, next slice).
-                indices.Add(a); indices.Add(b); indices.Add(a + 1);
-                indices.Add(a + 1); indices.Add(b); indices.Add(b + 1);
-            }
-        }
-        return (vertices, normals, indices.ToArray());
-    }
 }

@@ -5,13 +5,14 @@ namespace Spellwalk.Desktop.Rendering;
 
 /// <summary>
 /// One frame's opaque draws in a reused array, sorted so that copies of one mesh with one shading and colour sit
-/// together. The key packs the three: mesh id, then shading, then colour.
+/// together. The key packs the three: mesh id, then shading, then colour; above them a flag puts what covers much of
+/// the screen (the ground) after the rest, so the depth test spares the pixels that the crowd and props hide.
 /// </summary>
 internal sealed class OpaqueQueue
 {
     public readonly record struct Item(long Key, float Depth, Matrix4x4 Model)
     {
-        public int MeshId => (int)(Key >> 40);
+        public int MeshId => (int)((Key >> 40) & MeshIdMask);
 
         public float Shading => (Key >> 32) & 0xff;
 
@@ -25,6 +26,9 @@ internal sealed class OpaqueQueue
         return byKey != 0 ? byKey : a.Depth.CompareTo(b.Depth);
     };
 
+    private const long MeshIdMask = (1L << 22) - 1;
+    private const long LastFlag = 1L << 62;
+
     private Item[] _items = new Item[1024];
 
     public Item[] Items => _items;
@@ -33,12 +37,14 @@ internal sealed class OpaqueQueue
 
     public void Clear() => Count = 0;
 
-    public void Add(int meshId, float shading, Color colour, float depth, in Matrix4x4 model)
+    /// <summary>Queues one copy; <paramref name="last"/> draws it after every copy without the flag.</summary>
+    public void Add(int meshId, float shading, Color colour, float depth, in Matrix4x4 model, bool last = false)
     {
         if (Count == _items.Length)
             Array.Resize(ref _items, _items.Length * 2);
         var packed = ((uint)colour.R << 24) | ((uint)colour.G << 16) | ((uint)colour.B << 8) | colour.A;
-        _items[Count++] = new Item(((long)meshId << 40) | ((long)(int)shading << 32) | packed, depth, model);
+        var key = ((long)meshId << 40) | ((long)(int)shading << 32) | packed;
+        _items[Count++] = new Item(last ? key | LastFlag : key, depth, model);
     }
 
     public void Sort() => _items.AsSpan(0, Count).Sort(ByKey);

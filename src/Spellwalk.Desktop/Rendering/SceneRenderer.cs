@@ -26,7 +26,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Projected radius (pixels) above which a primitive is drawn at the first, second and third detail level.
     private const float FullDetailPixels = 120f;
     private const float MiddleDetailPixels = 40f;
-    private const float FarDetailPixels = 6f;
+    private const float FarDetailPixels = 10f;
+
+    // Larger than this on screen (pixels of radius), a renderer is drawn after the others: it is mostly hidden.
+    private const float BackdropPixels = 600f;
 
     // Smaller than this on screen (pixels of radius), a renderer is not drawn at all.
     private const float SmallestPixels = 0.5f;
@@ -36,7 +39,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader = new();
     private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitShader _vertexLitShader = new(perVertex: true);
     private readonly RaylibMaterial _instancedMaterial;
+    private readonly RaylibMaterial _vertexLitMaterial;
     private readonly OpaqueQueue _opaque = new();
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly MeshCache _meshes = new();
@@ -65,6 +70,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
+        _vertexLitMaterial = Raylib.LoadMaterialDefault();
+        _vertexLitMaterial.Shader = _vertexLitShader.Shader;
         // Sprites go through Raylib's own textured, unlit shader.
         _spriteMaterial = Raylib.LoadMaterialDefault();
         _white = _spriteMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -87,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var ambient = RaylibConvert.ToVector3(settings.AmbientColour);
         _shader.SetScene(settings.LightDirection, lightColour, ambient, eye);
         _instancedShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
+        _vertexLitShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
         var frustum = new Frustum(camera.ViewMatrix * camera.GetProjectionMatrix(width / (float)height));
         var forward = camera.Transform.Forward;
         var pixelsPerUnit = camera.PixelsPerUnitAt(1f, height);
@@ -113,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.MainColour.A < 1f)
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
             else
-                _opaque.Add(_meshes.Get(r.Mesh, lod).Id, ShadingOf(r.Material), RaylibConvert.ToColor(r.Material.MainColour), depth, model);
+                _opaque.Add(_meshes.Get(r.Mesh, lod).Id, ShadingOf(r.Material), RaylibConvert.ToColor(r.Material.MainColour), depth, model, pixels > BackdropPixels);
         }
         DrawOpaque();
 
@@ -155,7 +163,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _instancedShader.Dispose();
+        _vertexLitShader.Dispose();
         Raylib.MemFree(_instancedMaterial.Maps);
+        Raylib.MemFree(_vertexLitMaterial.Maps);
         // The default material's shader is ours and already gone; only its map array is left to free.
         Raylib.MemFree(_material.Maps);
         Raylib.MemFree(_spriteMaterial.Maps);
@@ -193,9 +203,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
                 for (var i = 0; i < run; i++)
                     _instances[i] = RaylibConvert.ToRaylib(items[start + i].Model);
-                _instancedShader.SetShading(items[start].Shading);
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-                Raylib.DrawMeshInstanced(mesh, _instancedMaterial, _instances, run);
+                var shading = items[start].Shading;
+                var perVertex = shading != Emissive && _meshes.IsCoarse(items[start].MeshId);
+                var shader = perVertex ? _vertexLitShader : _instancedShader;
+                var material = perVertex ? _vertexLitMaterial : _instancedMaterial;
+                shader.SetShading(shading);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+                Raylib.DrawMeshInstanced(mesh, material, _instances, run);
                 DrawCalls++;
             }
             start = end;
