@@ -37,6 +37,8 @@ internal static class ReplayRunner
                 errors.WriteLine(e.Message);
                 return ExitCodes.Usage;
             }
+            if (ReplaySetup.OtherBuildNote(replay, file) is { } note)
+                errors.WriteLine(note);
             var playing = options with { DataDirectory = data, Width = session.ScreenWidth, Height = session.ScreenHeight, Frames = null, Screenshot = null };
             ReplayPlayer? result = null;
             var code = options.Headless

@@ -18,6 +18,7 @@ public static class ReplaySetup
     private const string ScreenWidthOption = "screen-width";
     private const string ScreenHeightOption = "screen-height";
     private const string StoredPrefix = "stored.";
+    private const string BuildOption = "build";
 
     // The settings the game reads; their values when the run started decide which level it plays, how casting works
     // and what it shows (the mute switch included: a tap on it flips what was stored).
@@ -38,6 +39,7 @@ public static class ReplaySetup
         replay.Options[PlatformOption] = options.Platform.ToString();
         replay.Options[ScreenWidthOption] = options.ScreenWidth.ToString(CultureInfo.InvariantCulture);
         replay.Options[ScreenHeightOption] = options.ScreenHeight.ToString(CultureInfo.InvariantCulture);
+        replay.Options[BuildOption] = Build;
         foreach (var key in StoredKeys)
         {
             if (settings.HasKey(key))
@@ -80,6 +82,21 @@ public static class ReplaySetup
             settings.SetInt(key, value);
         }
         return options;
+    }
+
+    /// <summary>This build of the game; a replay plays the same only on the build that recorded it.</summary>
+    public static string Build { get; } = BuildId.Of(typeof(ReplaySetup).Assembly);
+
+    /// <summary>
+    /// Null when <paramref name="replay"/> was recorded by this build (or by one that did not say); otherwise one line
+    /// saying that it was not, so a difference on playback is not taken for a fault of the run.
+    /// </summary>
+    public static string? OtherBuildNote(Replay replay, string name)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        return replay.Options.TryGetValue(BuildOption, out var build) && !string.Equals(build, Build, StringComparison.Ordinal)
+            ? $"{name}: recorded by another build of the game (build {Short(build)}, this build {Short(Build)}); it may play differently here"
+            : null;
     }
 
     private static string Option(Replay replay, string name, string key) =>

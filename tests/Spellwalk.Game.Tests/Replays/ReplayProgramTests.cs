@@ -47,6 +47,27 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.Contains("verified", verified.Output);
     }
 
+    [Fact]
+    public void A_replay_from_another_build_still_plays_and_says_so_once()
+    {
+        var replay = PathOf("run.swr");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "120", "--data-dir", PathOf("data"), "--record", replay).ExitCode);
+        var same = Run("--headless", "--replay", replay, "--verify");
+        Assert.Equal(0, same.ExitCode);
+        Assert.DoesNotContain("another build", same.Errors, StringComparison.Ordinal);
+
+        var loaded = Spellwalk.Engine.Replays.Replay.Load(replay);
+        loaded.Options["build"] = new string('0', 64);
+        loaded.Save(replay);
+        var other = Run("--headless", "--replay", replay, "--verify");
+
+        // The note comes before the playback, so a difference it meets is read with it in mind.
+        Assert.True(other.ExitCode == 0, other.Output + other.Errors);
+        var line = Assert.Single(other.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(replay + ": recorded by another build of the game (build 000000000000, this build ", line, StringComparison.Ordinal);
+        Assert.Contains("verified", other.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("a changed content file", "recorded on other content")]
     [InlineData("a newer format", "is newer than this version of the game reads")]
