@@ -173,6 +173,9 @@ internal sealed unsafe class TextPainter : IDisposable
         public readonly record struct Match(string File, string Family, string Style);
 
         // Rounded, friendly faces first where the system has one; any bold sans after that.
+        // A first run may build fontconfig's cache, which takes a second or two on a cold disk.
+        private const int AnswerWithinMs = 5_000;
+
         private static readonly string[] Preferred = ["Nunito", "Fredoka", "Baloo 2", "Ubuntu", "Open Sans", "Noto Sans", "DejaVu Sans"];
 
         public static Match? FindBoldSans(out string why)
@@ -186,6 +189,11 @@ internal sealed unsafe class TextPainter : IDisposable
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
             {
                 why = "fontconfig's fc-match is not available";
+                return null;
+            }
+            catch (TimeoutException)
+            {
+                why = $"fontconfig's fc-match did not answer within {AnswerWithinMs / 1000} s";
                 return null;
             }
             var usable = sorted.Where(m => m.File.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
@@ -222,8 +230,22 @@ internal sealed unsafe class TextPainter : IDisposable
             foreach (var a in (string[])[sortFlag, "-f", "%{file}|%{family}|%{style}\\n", pattern])
                 start.ArgumentList.Add(a);
             using var process = Process.Start(start) ?? throw new InvalidOperationException("fc-match did not start");
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit(5_000);
+            // Read while waiting, so a fontconfig that hangs (a broken configuration, a cache rebuilt on a stalled
+            // disk) costs the start a bounded wait, not the window.
+            var reading = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(AnswerWithinMs))
+            {
+                try
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended between the wait and the kill.
+                }
+                throw new TimeoutException("fc-match did not answer");
+            }
+            var output = reading.GetAwaiter().GetResult();
             var list = new List<Match>();
             foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {

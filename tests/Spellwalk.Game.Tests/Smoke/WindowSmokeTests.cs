@@ -41,6 +41,26 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public void A_fontconfig_that_never_answers_leaves_the_window_on_the_built_in_font()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // fontconfig is a Unix tool
+        // An fc-match first on the path that hangs, as a broken fontconfig does.
+        var tools = Path.Combine(_data, "tools");
+        Directory.CreateDirectory(tools);
+        var fake = Path.Combine(tools, "fc-match");
+        File.WriteAllText(fake, "#!/bin/sh\nexec sleep 600\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var path = tools + ":" + Environment.GetEnvironmentVariable("PATH");
+
+        var image = RunWindow(new Dictionary<string, string?> { ["PATH"] = path });
+
+        AssertNotBlank(image);
+        var log = File.ReadAllLines(Path.Combine(_data, "spellwalk.log"));
+        Assert.Contains("font: built-in (fontconfig's fc-match did not answer within 5 s)", log);
+    }
+
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
     public void At_a_portrait_a_square_and_a_landscape_size_the_mage_shows_clear_of_the_slot_row()
     {
         foreach (var (width, height) in new[] { (400, 600), (800, 800), (1920, 1080) })
