@@ -29,6 +29,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<CanvasGraphic> _graphics = [];
     private readonly List<Vector2> _fan = [];
     private readonly ConditionalWeakTable<UiText, TextBytes> _textBytes = [];
+    private Scene? _toolScene;
+    private Controllers.ScreenShotController? _tool;
 
     public UiRenderer(TextPainter text) => _text = text;
 
@@ -48,7 +50,7 @@ internal sealed class UiRenderer : IDisposable
             if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
                 DrawCanvas(canvases[i], camera, screenWidth, screenHeight);
         }
-        _tint.Draw(scene.Clock.TimeScale, screenWidth, screenHeight);
+        _tint.Draw(SlowAimScale(scene), screenWidth, screenHeight);
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
@@ -56,6 +58,17 @@ internal sealed class UiRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The developer's pause and slow motion set the same clock as the game's slow aim, but are not the game's cue.
+    private float SlowAimScale(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _toolScene))
+        {
+            _toolScene = scene;
+            _tool = scene.FindFirstActive<Controllers.ScreenShotController>();
+        }
+        return _tool is { HoldsTimeScale: true } ? 1f : scene.Clock.TimeScale;
     }
 
     public void Dispose()

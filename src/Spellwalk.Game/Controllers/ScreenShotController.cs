@@ -55,6 +55,14 @@ public sealed class ScreenShotController : Component
     /// <summary>The folder that "Screenshots" goes under; null for the process's working directory.</summary>
     public string? workingDirectory;
 
+    private float? _heldScale;
+
+    /// <summary>
+    /// The time scale is this tool's (a pause, a frame step or its slow motion), not the game's slow aim: the game's
+    /// slow-time cue stays off, so the tool's pictures show the game as it looks.
+    /// </summary>
+    public bool HoldsTimeScale => _heldScale == Clock.TimeScale;
+
     /// <summary>Phase 5: the keys, the slow-motion wheel, then the free camera's flight.</summary>
     protected override void Update()
     {
@@ -134,6 +142,8 @@ public sealed class ScreenShotController : Component
     {
         Scene.Tweens.Kill(Utils.Helper.TimeScaleTweenId, complete: false);
         Clock.TimeScale = scale;
+        // Until something else sets the scale; full speed is nobody's.
+        _heldScale = scale < 1f ? scale : null;
         if (scale > 0f)
             Clock.FixedDeltaTime = scale * Spellwalk.Engine.Timing.Clock.DefaultFixedDeltaTime;
     }

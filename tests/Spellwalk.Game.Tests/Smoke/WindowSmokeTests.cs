@@ -142,6 +142,30 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.StartsWith("540x960-", Path.GetFileName(picture), StringComparison.Ordinal);
     }
 
+    [Fact(Skip = Display.Missing, SkipUnless = nameof(Display.CanRun), SkipType = typeof(Display))]
+    public async Task A_picture_taken_in_the_developer_pause_shows_the_game_without_the_slow_time_cue()
+    {
+        var work = Directory.CreateDirectory(Path.Combine(_data, "work")).FullName;
+        using (var game = new DrivenWindow(["--frames", "420", "--verbose", "--data-dir", _data], work))
+        {
+            // A picture at full speed, then F4 and another of the same moment, paused; a second apart, so the names differ.
+            Xdotool("windowraise", game.Window, "keydown", "--window", game.Window, "F12", "sleep", "0.3", "keyup", "--window", game.Window, "F12",
+                "sleep", "1.2", "keydown", "--window", game.Window, "F4", "sleep", "0.3", "keyup", "--window", game.Window, "F4",
+                "sleep", "0.3", "keydown", "--window", game.Window, "F12", "sleep", "0.3", "keyup", "--window", game.Window, "F12");
+            await game.FinishAsync();
+        }
+
+        var pictures = Directory.GetFiles(Path.Combine(work, "Screenshots")).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, pictures.Length);
+        var (playing, paused) = (PngImage.Load(pictures[0]), PngImage.Load(pictures[1]));
+        // The cue would tint the whole battlefield blue and darken its edges by a quarter.
+        foreach (var (from, to) in new[] { (0.15f, 0.85f), (0.30f, 0.45f) })
+        {
+            var (a, b) = (MeanColour(playing, from, to), MeanColour(paused, from, to));
+            Assert.True(Distance(a, b) < 8f, $"rows {from:0.00}-{to:0.00}: {a} playing, {b} paused");
+        }
+    }
+
     /// <summary>The program in its window, started and waited for until it shows its first level, then driven from outside with xdotool.</summary>
     private sealed class DrivenWindow : IDisposable
     {
