@@ -103,7 +103,8 @@ public sealed partial class EventSystem
         var hit = Raycast(position);
         data.CurrentRaycast = hit;
         data.PressRaycast = hit;
-        var element = hit.SceneObject;
+        // A press refused is a press on nothing: its moves and its release reach nobody either.
+        var element = TakesPresses ? hit.SceneObject : null;
         p.DownTarget = FindHandler(element, HandlerKind.Down);
         p.UpTarget = FindHandler(element, HandlerKind.Up);
         p.ClickTarget = FindHandler(element, HandlerKind.Click);

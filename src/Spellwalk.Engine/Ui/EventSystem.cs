@@ -43,6 +43,12 @@ public sealed partial class EventSystem
     /// </summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
+    /// <summary>
+    /// False: a new press reaches no element until it is lifted, for a tool that takes the pointer for itself (a
+    /// developer's camera). Presses made before go on to their release as usual. Default true.
+    /// </summary>
+    public bool TakesPresses { get; set; } = true;
+
     /// <summary>How far, in pixels, a pressed pointer must move from its press point before a drag starts. Default 10.</summary>
     public float DragThreshold
     {

@@ -108,6 +108,7 @@ public sealed class ScreenShotController : Component
         if (usingPauseFreeCamera)
         {
             usingPauseFreeCamera = false;
+            Scene.Ui.TakesPresses = true;
             SetTimeScale(1f);
             foreach (var script in cameraScriptToDisable)
                 script.Enabled = true;
@@ -124,6 +125,8 @@ public sealed class ScreenShotController : Component
         originalCameraRotation = Transform.LocalRotation;
         originalCameraPos = Transform.LocalPosition;
         SetTimeScale(0f);
+        // The buttons drag the camera: they must not also press the HUD under the pointer.
+        Scene.Ui.TakesPresses = false;
         usingPauseFreeCamera = true;
     }
 

@@ -121,6 +121,23 @@ public sealed class ScreenShotControllerTests : IDisposable
     }
 
     [Fact]
+    public void In_the_free_camera_a_press_reaches_no_control_even_when_it_is_lifted_after_leaving()
+    {
+        var tapToPlay = GameFixture.CentreOf(Managers.UIManager.Instance.IdleScreen.FindChild("TapToPlay")!);
+
+        _game.PressKey(Key.F4);
+        _game.Tap(tapToPlay);
+        _game.Press(tapToPlay);
+        _game.PressKey(Key.F4);
+        _game.Release();
+        Assert.Equal(typeof(global::Core.GameStates.IdleState), _game.State);
+
+        // Out of it, the same tap plays.
+        _game.Tap(tapToPlay);
+        Assert.Equal(typeof(global::Core.GameStates.PlayState), _game.State);
+    }
+
+    [Fact]
     public void The_free_camera_pauses_flies_and_puts_the_camera_back_exactly_under_its_old_parent()
     {
         _game.Play();
