@@ -37,12 +37,15 @@ internal static class WindowRunner
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         var orbit = options.Scene == OrbitScene.SceneName;
         var reading = demoCubes is null ? Task.Run(() => ContentLoader.Load(sessionOptions.ContentDirectory)) : null;
+        // The scene and SQLite's first load too: the game is built on this thread, the one that ticks it, once the
+        // window is open, and finds them ready.
+        var prepared = demoCubes is null && !orbit ? GameSession.Prepare(sessionOptions) : null;
         var font = TextPainter.Prepare();
         var remembered = WindowFlagsMemory.Take(options.DataDirectory);
         Built? built = null;
         Built Build()
         {
-            var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions, () => reading!.GetAwaiter().GetResult()) : null;
+            var session = prepared is not null ? GameSession.Create(sessionOptions, () => reading!.GetAwaiter().GetResult(), prepared) : null;
             return new Built(session, session?.Scene ?? (orbit
                 ? OrbitScene.Build(reading!.GetAwaiter().GetResult(), sessionOptions.Seed)
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0)));
@@ -66,7 +69,7 @@ internal static class WindowRunner
         }
         if (flags is not { } chosen)
         {
-            built?.Dispose();
+            Abandon(built, prepared);
             // A broken file is told first, as when nothing else is wrong.
             reading?.GetAwaiter().GetResult();
             Console.Error.WriteLine(refused);
@@ -78,7 +81,7 @@ internal static class WindowRunner
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {
-            built?.Dispose();
+            Abandon(built, prepared);
             reading?.GetAwaiter().GetResult();
             Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
             return ExitCodes.NoDisplay;
@@ -126,6 +129,15 @@ internal static class WindowRunner
             built?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // Without a window: what was built is disposed, or else the scene made for it.
+    private static void Abandon(Built? built, Task<Scene>? prepared)
+    {
+        if (built is not null)
+            built.Dispose();
+        else
+            prepared?.GetAwaiter().GetResult().Dispose();
     }
 
     /// <summary>The game session, or a demonstration scene of ours alone; the session disposes its own scene.</summary>
