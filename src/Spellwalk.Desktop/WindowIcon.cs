@@ -13,10 +13,18 @@ internal static class WindowIcon
     public static Sprite Paint() =>
         IconPainter.Paint("Spellwalk", "flame", new Colour(1f, 0.78f, 0.25f), new Colour(0.32f, 0.16f, 0.52f));
 
-    /// <summary>Sets the icon of the open window.</summary>
-    public static unsafe void Apply()
+    /// <summary>Paints the icon on a worker, so that the window finds it ready once it shows.</summary>
+    public static Task<Sprite> PaintAhead() => Task.Run(() =>
     {
         var sprite = Paint();
+        _ = sprite.Pixels;
+        return sprite;
+    });
+
+    /// <summary>Sets <paramref name="sprite"/> (from <see cref="Paint"/>) as the icon of the open window.</summary>
+    public static unsafe void Apply(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
         fixed (byte* pixels = sprite.Pixels)
             Raylib.SetWindowIcon(AsImage(sprite, pixels));
     }

@@ -19,13 +19,24 @@ internal static class WindowProbe
     public static ConfigFlags? FindWorkingFlags(ConfigFlags baseFlags, out string problem)
     {
         problem = "";
-        // Multisampling costs a software rasteriser a third of its frame rate: only a real GPU gets it. A display
-        // that gave a multisampled context gives a plain one too, so a second probe is not needed for that.
-        if (TryInChild("msaa", out _, out var renderer))
-            return IsSoftware(renderer) ? baseFlags : baseFlags | ConfigFlags.Msaa4xHint;
-        if (TryInChild("plain", out var why, out _))
+        // Multisampling costs a software rasteriser a third of its frame rate: only a real GPU gets it. Both tests run
+        // side by side, and the plain one answers first where a multisampled context is slow to make (half as long
+        // again on Mesa's software rasteriser): when it names a software renderer, the other is not waited for.
+        using var notNeeded = new CancellationTokenSource();
+        var multisampled = Task.Factory.StartNew(() => TryInChild("msaa", notNeeded.Token), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var plain = TryInChild("plain", CancellationToken.None);
+        if (plain.Opened && IsSoftware(plain.Renderer))
+        {
+            notNeeded.Cancel();
+            multisampled.Wait();
             return baseFlags;
-        problem = $"Cannot open a window: the display gave no OpenGL 3.3 context ({why}); use --headless.";
+        }
+        var msaa = multisampled.Result;
+        if (msaa.Opened)
+            return IsSoftware(msaa.Renderer) ? baseFlags : baseFlags | ConfigFlags.Msaa4xHint;
+        if (plain.Opened)
+            return baseFlags;
+        problem = $"Cannot open a window: the display gave no OpenGL 3.3 context ({plain.Why}); use --headless.";
         return null;
     }
 
@@ -45,9 +56,12 @@ internal static class WindowProbe
         return ExitCodes.Ok;
     }
 
-    private static bool TryInChild(string mode, out string why, out string renderer)
+    // What one test window told: whether it opened, why not, and the GL renderer it named.
+    private readonly record struct Trial(bool Opened, string Why, string Renderer);
+
+    // The child is ended early when the answer is no longer needed.
+    private static Trial TryInChild(string mode, CancellationToken notNeeded)
     {
-        renderer = "";
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -61,27 +75,26 @@ internal static class WindowProbe
         try
         {
             using var child = Process.Start(start)!;
-            var output = child.StandardOutput.ReadToEndAsync();
-            var errors = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(TimeoutSeconds * 1000))
+            var output = child.StandardOutput.ReadToEndAsync(CancellationToken.None);
+            var errors = child.StandardError.ReadToEndAsync(CancellationToken.None);
+            using var waiting = CancellationTokenSource.CreateLinkedTokenSource(notNeeded);
+            waiting.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            try
+            {
+                child.WaitForExitAsync(waiting.Token).GetAwaiter().GetResult();
+            }
+            catch (OperationCanceledException)
             {
                 child.Kill(entireProcessTree: true);
-                why = $"the test window did not open within {TimeoutSeconds} s";
-                return false;
+                return new Trial(false, notNeeded.IsCancellationRequested ? "not needed" : $"the test window did not open within {TimeoutSeconds} s", "");
             }
             if (child.ExitCode == ExitCodes.Ok)
-            {
-                why = "";
-                renderer = RendererName(output.Result);
-                return true;
-            }
-            why = LastWarning(output.Result + errors.Result) ?? $"the test window's process ended with code {child.ExitCode}";
-            return false;
+                return new Trial(true, "", RendererName(output.Result));
+            return new Trial(false, LastWarning(output.Result + errors.Result) ?? $"the test window's process ended with code {child.ExitCode}", "");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            why = "could not start the test window's process: " + e.Message;
-            return false;
+            return new Trial(false, "could not start the test window's process: " + e.Message, "");
         }
     }
 

@@ -17,6 +17,7 @@ internal static class WindowRunner
     // With --screenshot and no --frames, this many frames settle the first level before the capture.
     private const int ScreenshotFrames = 120;
     private const double FpsReportSeconds = 5.0;
+    private const int PaintingThreads = 4;
 
     /// <summary>
     /// Opens the window and runs the chosen scene until it closes or the frame limit is reached. With
@@ -37,12 +38,19 @@ internal static class WindowRunner
         var demoCubes = RenderDemo.CubeCount(options.Scene);
         var orbit = options.Scene == OrbitScene.SceneName;
         var reading = demoCubes is null ? Task.Run(() => ContentLoader.Load(sessionOptions.ContentDirectory)) : null;
+        // The spells' icons are painted as soon as the content is read, while the window opens.
+        reading?.ContinueWith(static read => Paint(SpellIcons(read.Result)), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        // The scene and SQLite's first load too: the game is built on this thread, the one that ticks it, once the
+        // window is open, and finds them ready.
+        var prepared = demoCubes is null && !orbit ? GameSession.Prepare(sessionOptions) : null;
         var font = TextPainter.Prepare();
+        // Painted on this thread once the window showed, it cost 15 ms, and up to 150 among the workers painting ahead.
+        var icon = WindowIcon.PaintAhead();
         var remembered = WindowFlagsMemory.Take(options.DataDirectory);
         Built? built = null;
         Built Build()
         {
-            var session = demoCubes is null && !orbit ? GameSession.Create(sessionOptions, () => reading!.GetAwaiter().GetResult()) : null;
+            var session = prepared is not null ? GameSession.Create(sessionOptions, () => reading!.GetAwaiter().GetResult(), prepared) : null;
             return new Built(session, session?.Scene ?? (orbit
                 ? OrbitScene.Build(reading!.GetAwaiter().GetResult(), sessionOptions.Seed)
                 : RenderDemo.Build(sessionOptions.Seed, demoCubes ?? 0)));
@@ -66,7 +74,7 @@ internal static class WindowRunner
         }
         if (flags is not { } chosen)
         {
-            built?.Dispose();
+            Abandon(built, prepared);
             // A broken file is told first, as when nothing else is wrong.
             reading?.GetAwaiter().GetResult();
             Console.Error.WriteLine(refused);
@@ -78,7 +86,7 @@ internal static class WindowRunner
         Raylib.InitWindow(options.Width, options.Height, "Spellwalk");
         if (!Raylib.IsWindowReady())
         {
-            built?.Dispose();
+            Abandon(built, prepared);
             reading?.GetAwaiter().GetResult();
             Console.Error.WriteLine("Cannot open a window (the display refused an OpenGL 3.3 context); use --headless.");
             return ExitCodes.NoDisplay;
@@ -102,7 +110,7 @@ internal static class WindowRunner
 
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            WindowIcon.Apply();
+            WindowIcon.Apply(icon.GetAwaiter().GetResult());
             Raylib.SetTargetFPS(options.TargetFps);
             using var text = TextPainter.Load(scene.Log, font);
             using var audio = AudioPlayback.Open(scene);
@@ -126,6 +134,15 @@ internal static class WindowRunner
             built?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // Without a window: what was built is disposed, or else the scene made for it.
+    private static void Abandon(Built? built, Task<Scene>? prepared)
+    {
+        if (built is not null)
+            built.Dispose();
+        else
+            prepared?.GetAwaiter().GetResult().Dispose();
     }
 
     /// <summary>The game session, or a demonstration scene of ours alone; the session disposes its own scene.</summary>
@@ -291,12 +308,33 @@ internal static class WindowRunner
             if (image.Sprite is { IsPainted: false } sprite)
                 sprites.Add(sprite);
         }
-        foreach (var spell in content?.Spells.Values ?? [])
+        if (content is not null)
+            sprites.UnionWith(SpellIcons(content));
+        Paint(sprites);
+    }
+
+    private static IEnumerable<Spellwalk.Engine.Ui.Sprite> SpellIcons(GameContent content)
+    {
+        foreach (var spell in content.Spells.Values)
         {
             if (spell.SpellEffect?.spellIcon is { IsPainted: false } icon)
-                sprites.Add(icon);
+                yield return icon;
         }
-        _ = Task.Run(() => Parallel.ForEach(sprites, static sprite => _ = sprite.Pixels));
+    }
+
+    // On threads of their own, not through Parallel: its first use in a process costs 20-30 ms before the first
+    // picture, which the first frame would wait for. A sprite paints once, whoever asks first.
+    private static void Paint(IEnumerable<Spellwalk.Engine.Ui.Sprite> sprites)
+    {
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<Spellwalk.Engine.Ui.Sprite>(sprites);
+        for (var i = Math.Min(queue.Count, PaintingThreads); i > 0; i--)
+        {
+            _ = Task.Factory.StartNew(() =>
+            {
+                while (queue.TryDequeue(out var sprite))
+                    _ = sprite.Pixels;
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
     }
 
     // What a player waits for: from the process's launch (runtime start included) to the first frame on screen.

@@ -106,13 +106,28 @@ internal static class DataFile
 
     private static void WarmUp()
     {
-        var connectionString = new SqliteConnectionStringBuilder
+        // The connection string builder's first use costs about as much as loading and opening SQLite, and neither
+        // needs the other: it warms on a thread of its own meanwhile.
+        var building = Task.Factory.StartNew(static () => new SqliteConnectionStringBuilder
         {
             DataSource = ":memory:",
             Mode = SqliteOpenMode.Memory,
             Pooling = false,
-        }.ToString();
-        using var connection = Open(connectionString, ":memory:");
+            DefaultTimeout = BusyWaitSeconds,
+        }.ToString(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            RunInMemory();
+        }
+        finally
+        {
+            building.Wait();
+        }
+    }
+
+    private static void RunInMemory()
+    {
+        using var connection = Open("Data Source=:memory:;Mode=Memory;Pooling=False", ":memory:");
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, value FROM settings;";
         using var reader = select.ExecuteReader();

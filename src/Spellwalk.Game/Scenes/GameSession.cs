@@ -55,14 +55,38 @@ public sealed class GameSession : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
-        // SQLite loads on another thread while this one reads the content: the first start in a process spends much of
-        // its time there, and the content does not need it. Only a database in memory is touched until the content is
+        return Create(options, content, Prepare(options));
+    }
+
+    /// <summary>
+    /// Starts what a session of <paramref name="options"/> needs before its content, on threads of their own: SQLite's
+    /// first load and the scene. A host with other work on its thread (opening a window) starts this first and hands
+    /// the scene to <see cref="Create(GameSessionOptions, Func{GameContent}, Task{Scene})"/>; one that ends up not
+    /// creating the session disposes the scene itself.
+    /// </summary>
+    public static Task<Scene> Prepare(GameSessionOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        // SQLite loads on another thread while the content is read: the first start in a process spends much of its
+        // time there, and the content does not need it. Only a database in memory is touched until the content is
         // known to be good.
-        var warming = SettingsStore.WarmUpInBackground();
+        _ = SettingsStore.WarmUpInBackground();
         // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
-        // meanwhile, and handed to this one, which alone uses it from then on. Not the pool's thread: many sessions
-        // starting at once (tests, balance trials) must never wait for one.
-        var making = Task.Factory.StartNew(() => new Scene(options.Seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // meanwhile, and handed to the thread that creates the session, which alone uses it from then on. Not the
+        // pool's thread: many sessions starting at once (tests, balance trials) must never wait for one.
+        return Task.Factory.StartNew(() => new Scene(options.Seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// As <see cref="Create(GameSessionOptions, Func{GameContent})"/>, in the scene that <see cref="Prepare"/> started
+    /// for the same options; the session owns that scene from here on, also when this throws.
+    /// </summary>
+    public static GameSession Create(GameSessionOptions options, Func<GameContent> content, Task<Scene> prepared)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(prepared);
+        var warming = SettingsStore.WarmUpInBackground();
         GameContent loaded;
         try
         {
@@ -70,10 +94,10 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
-            making.GetAwaiter().GetResult().Dispose();
+            prepared.GetAwaiter().GetResult().Dispose();
             throw;
         }
-        var scene = making.GetAwaiter().GetResult();
+        var scene = prepared.GetAwaiter().GetResult();
         SettingsStore? settings = null;
         SqliteAnalyticsSink? analytics = null;
         try

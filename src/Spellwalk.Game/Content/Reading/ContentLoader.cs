@@ -58,7 +58,7 @@ public static class ContentLoader
         Dictionary<string, SpellData> spells = [];
         Dictionary<string, (LevelDescription? Level, List<string> Faults)> read = [];
         List<string> playerFaults = [], enemyFaults = [], alignmentFaults = [], spellFaults = [], castingFaults = [];
-        Parallel.Invoke(
+        SideBySide.Invoke(
             () =>
             {
                 alignments = AlignmentReader.ReadAll(dir, alignmentFaults);
@@ -174,7 +174,7 @@ public static class ContentLoader
     private static Dictionary<string, (LevelDescription? Level, List<string> Faults)> ReadLevels(string dir, List<string> names, IReadOnlyDictionary<string, EnemyData> enemies)
     {
         var read = new (LevelDescription?, List<string>)[names.Count];
-        Parallel.For(0, names.Count, i =>
+        SideBySide.For(names.Count, i =>
         {
             var faults = new List<string>();
             read[i] = (LevelReader.Read(dir, names[i], faults, enemies), faults);
@@ -208,7 +208,7 @@ public static class ContentLoader
         // Folders named like a file are listed too, so that Open reports them instead of the content going missing.
         var entries = Directory.EnumerateFileSystemEntries(path, "*.json").Order(StringComparer.Ordinal).ToArray();
         var items = new (T? Item, List<string> Faults)[entries.Length];
-        Parallel.For(0, entries.Length, i =>
+        SideBySide.For(entries.Length, i =>
         {
             var name = Path.GetFileNameWithoutExtension(entries[i]);
             var own = new List<string>();
