@@ -130,6 +130,13 @@ public sealed partial class PhysicsWorld
         var r = new JVector(radius);
         var box = new JBoundingBox(c - r, c + r);
         var found = CollectInBox(in box, layerMask, includeTriggers);
+        return ExactInSphere(found, c, radius, results);
+    }
+
+    // The exact stage of a sphere query: sorts the found keys into the order the colliders were made and keeps those
+    // the sphere touches, until the buffer is full.
+    private int ExactInSphere(int found, in JVector c, float radius, Span<Collider> results)
+    {
         var keys = _foundKeys.AsSpan(0, found);
         SortKeys(keys);
 
