@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -19,6 +20,8 @@ public sealed partial class PhysicsWorld
     /// <paramref name="ground"/> is the hit point, the return value the number of colliders found, or −1 (and
     /// <paramref name="ground"/> (0, 0, 0)) when there is no ground below. Allocates nothing.
     /// </summary>
+    // Kept out of its callers: inlined into a search loop it crowds the loop's registers and slows both.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public int OverlapSphereOnGround(Vector3 from, int groundMask, float radius, Span<Collider> results, out Vector3 ground,
         int layerMask = LayerMask.Everything, bool includeTriggers = true)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -250,6 +251,7 @@ public sealed partial class PhysicsWorld
     /// counting as overlap; null for any other shape. The sphere's centre is taken into the shape's own frame, where
     /// each test is a distance to a point, a box or a segment.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool? SphereTouches(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector centre, float radius)
     {
         // Static bodies sit unturned: the turn by the identity gives back its input exactly, so it is left out.
