@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
                 if (gathered == _columnNodes.Length)
                     Array.Resize(ref _columnNodes, 2 * gathered);
                 _columnNodes[gathered++] = index;
-                if (Accepts(shape, groundMask, true) && node.ExpandedBox.RayIntersect(origin, direction, out _)
+                if (node.ExpandedBox.RayIntersect(origin, direction, out _) && Accepts(shape, groundMask, true)
                     && shape.RayCast(origin, direction, out _, out var l) && l < lambda)
                 {
                     lambda = l;
@@ -115,12 +115,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Left pushed last, so taken first: see CollectInBox.
             if (top + 2 > stack.Length)
                 stack = GrowTreeStack();
-            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
-                stack[top++] = node.Left;
             if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
                 stack[top++] = node.Right;
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+                stack[top++] = node.Left;
         }
         return hit ? gathered : -1;
     }

@@ -191,12 +191,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Left pushed last, so taken first: a tree grown one leaf after another holds its leaves from left to
+            // right in the order they were added, so the keys come out nearly sorted and the sort has little to do
+            // (right first, they came out reversed, the insertion sort's worst case).
             if (top + 2 > stack.Length)
                 stack = GrowTreeStack();
-            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
-                stack[top++] = node.Left;
             if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
                 stack[top++] = node.Right;
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+                stack[top++] = node.Left;
         }
         return found;
     }
@@ -289,8 +292,11 @@ public sealed partial class PhysicsWorld
     private static bool Wanted(in DynamicTree.Node node, int layerMask, bool includeTriggers) =>
         node.Proxy is not { } proxy || (proxy is ColliderShape shape && Accepts(shape, layerMask, includeTriggers));
 
+    // A mask of every layer is taken without reading the layer: the area queries of spells ask for every layer, and
+    // the object is one more place in memory to fetch per collider.
     private static bool Accepts(ColliderShape shape, int layerMask, bool includeTriggers) =>
-        (layerMask & (1 << shape.SceneObject.Layer)) != 0 && (includeTriggers || !shape.Collider.IsTrigger);
+        (layerMask == LayerMask.Everything || (layerMask & (1 << shape.SceneObject.Layer)) != 0)
+        && (includeTriggers || !shape.Collider.IsTrigger);
 
     /// <summary>Collects broad-phase candidates into a reused list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
