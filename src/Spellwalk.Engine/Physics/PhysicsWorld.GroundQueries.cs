@@ -18,7 +18,9 @@ public sealed partial class PhysicsWorld
     /// <see cref="Raycast(Vector3, Vector3, float, int, out RaycastHit, bool)"/> down from <paramref name="from"/>
     /// followed by <see cref="OverlapSphere"/> at its hit point, for one walk of the broad-phase tree instead of two:
     /// <paramref name="ground"/> is the hit point, the return value the number of colliders found, or −1 (and
-    /// <paramref name="ground"/> (0, 0, 0)) when there is no ground below. Allocates nothing.
+    /// <paramref name="ground"/> (0, 0, 0)) when there is no ground below. Where two ground pieces meet the ray within
+    /// rounding of each other, the nearer by the exact test is taken (the ray's walk may pass it over by its box).
+    /// Allocates nothing.
     /// </summary>
     // Kept out of its callers: inlined into a search loop it crowds the loop's registers and slows both.
     [MethodImpl(MethodImplOptions.NoInlining)]
