@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -130,6 +131,13 @@ public sealed partial class PhysicsWorld
         var r = new JVector(radius);
         var box = new JBoundingBox(c - r, c + r);
         var found = CollectInBox(in box, layerMask, includeTriggers);
+        return ExactInSphere(found, c, radius, results);
+    }
+
+    // The exact stage of a sphere query: sorts the found keys into the order the colliders were made and keeps those
+    // the sphere touches, until the buffer is full.
+    private int ExactInSphere(int found, in JVector c, float radius, Span<Collider> results)
+    {
         var keys = _foundKeys.AsSpan(0, found);
         SortKeys(keys);
 
@@ -183,12 +191,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Left pushed last, so taken first: a tree grown one leaf after another holds its leaves from left to
+            // right in the order they were added, so the keys come out nearly sorted and the sort has little to do
+            // (right first, they came out reversed, the insertion sort's worst case).
             if (top + 2 > stack.Length)
                 stack = GrowTreeStack();
-            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
-                stack[top++] = node.Left;
             if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
                 stack[top++] = node.Right;
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+                stack[top++] = node.Left;
         }
         return found;
     }
@@ -243,6 +254,7 @@ public sealed partial class PhysicsWorld
     /// counting as overlap; null for any other shape. The sphere's centre is taken into the shape's own frame, where
     /// each test is a distance to a point, a box or a segment.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool? SphereTouches(ColliderShape shape, in JQuaternion orientation, in JVector position, in JVector centre, float radius)
     {
         // Static bodies sit unturned: the turn by the identity gives back its input exactly, so it is left out.
@@ -280,8 +292,11 @@ public sealed partial class PhysicsWorld
     private static bool Wanted(in DynamicTree.Node node, int layerMask, bool includeTriggers) =>
         node.Proxy is not { } proxy || (proxy is ColliderShape shape && Accepts(shape, layerMask, includeTriggers));
 
+    // A mask of every layer is taken without reading the layer: the area queries of spells ask for every layer, and
+    // the object is one more place in memory to fetch per collider.
     private static bool Accepts(ColliderShape shape, int layerMask, bool includeTriggers) =>
-        (layerMask & (1 << shape.SceneObject.Layer)) != 0 && (includeTriggers || !shape.Collider.IsTrigger);
+        (layerMask == LayerMask.Everything || (layerMask & (1 << shape.SceneObject.Layer)) != 0)
+        && (includeTriggers || !shape.Collider.IsTrigger);
 
     /// <summary>Collects broad-phase candidates into a reused list without boxing.</summary>
     private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

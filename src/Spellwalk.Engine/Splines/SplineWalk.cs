@@ -54,11 +54,14 @@ public sealed class SplineWalk
         else
         {
             _moved += Vector3.Distance(point, _last);
-            // The last answer's piece first, so that the bound to beat is tight from the start.
-            Measure(point, positions, _lastBest, ref best);
             // A piece was _reach − (moved since then) away from the last point: no nearer than that now. The scan
             // compares whole blocks of pieces at once and measures only the blocks that hold a piece within reach.
-            var limit = MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
+            // The last answer's piece comes first, so that the bound to beat is tight from the start; a kept piece's
+            // reach is its distance plus the distance moved, the very sum the limit needs, so its root is not taken
+            // twice.
+            var limit = Measure(point, positions, _lastBest, ref best)
+                ? reach[_lastBest] + Slack
+                : MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
             var width = Vector<float>.Count;
             var blocks = Vector.IsHardwareAccelerated ? reach.Length / width * width : 0;
             var i = 0;
@@ -69,13 +72,13 @@ public sealed class SplineWalk
                 for (var j = i; j < i + width; j++)
                 {
                     if (reach[j] <= limit && j != _lastBest && Measure(point, positions, j, ref best))
-                        limit = MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
+                        limit = reach[j] + Slack;
                 }
             }
             for (; i < reach.Length; i++)
             {
                 if (reach[i] <= limit && i != _lastBest && Measure(point, positions, i, ref best))
-                    limit = MathF.Sqrt(best.DistanceSquared) + _moved + Slack;
+                    limit = reach[i] + Slack;
             }
         }
         _last = point;

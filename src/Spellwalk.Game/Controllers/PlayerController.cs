@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Core;
 using DataAssets.Level;
 using Managers;
@@ -84,6 +85,9 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
     /// <see cref="GetNextSplinePos(Vector3)"/> for a search that steps along a line: <paramref name="walk"/> keeps
     /// what the previous points measured (made again when the path has changed since).
     /// </summary>
+    // Kept out of the forward search's loop: inlined there, the projection and the area queries crowd each other's
+    // registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal Vector3 GetNextSplinePos(Vector3 position, ref SplineWalk? walk)
     {
         var spline = splineController.Spline!;

@@ -169,9 +169,8 @@ public sealed class SpellcastController : Component
         {
             // Each sample lies a unit beyond the last: the walk skips the parts of the path it cannot be near.
             var s = path.GetNextSplinePos(from + d * forward, ref _walk);
-            if (!SpellHelper.GroundBelow(Scene, s + Vector3.UnitY, ground, out var h))
+            if (!shape.CountLivingEnemiesOnGround(Scene, s + Vector3.UnitY, ground, out _, out var n))
                 continue;
-            var n = shape.CountLivingEnemies(Scene, h);
             if (n <= bestCount)
                 break;
             best = s;

@@ -33,4 +33,11 @@ public abstract class SpellType
 
     /// <summary>How many entries <see cref="GetEnemies"/> would give with health above 0, without making the list.</summary>
     public abstract int CountLivingEnemies(Scene scene, Vector3 atPos);
+
+    /// <summary>
+    /// Drops a point straight down from <paramref name="from"/> onto the colliders of <paramref name="groundMask"/>:
+    /// false when there is no ground below; else <paramref name="ground"/> is where it lands and
+    /// <paramref name="count"/> what <see cref="CountLivingEnemies"/> gives there.
+    /// </summary>
+    public abstract bool CountLivingEnemiesOnGround(Scene scene, Vector3 from, int groundMask, out Vector3 ground, out int count);
 }

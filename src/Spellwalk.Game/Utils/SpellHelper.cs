@@ -69,10 +69,28 @@ public static class SpellHelper
         var buffer = new QueryBuffer();
         Span<Collider> colliders = buffer;
         var found = scene.Physics.OverlapSphere(center, radius, colliders);
+        return CountLiving(colliders[..found]);
+    }
+
+    /// <summary>
+    /// Casts a ray straight down from <paramref name="from"/> against <paramref name="groundMask"/> and counts as
+    /// <see cref="CountLivingInSphere"/> where it lands, in one query; false when there is no ground below.
+    /// </summary>
+    internal static bool CountLivingOnGround(Scene scene, Vector3 from, int groundMask, float radius, out Vector3 ground, out int count)
+    {
+        var buffer = new QueryBuffer();
+        Span<Collider> colliders = buffer;
+        var found = scene.Physics.OverlapSphereOnGround(from, groundMask, radius, colliders, out ground);
+        count = found < 0 ? 0 : CountLiving(colliders[..found]);
+        return found >= 0;
+    }
+
+    private static int CountLiving(ReadOnlySpan<Collider> colliders)
+    {
         var count = 0;
-        for (var i = 0; i < found; i++)
+        foreach (var collider in colliders)
         {
-            if (EnemyOf(colliders[i]) is { } enemy && HealthOf(enemy) > 0f)
+            if (EnemyOf(collider) is { } enemy && HealthOf(enemy) > 0f)
                 count++;
         }
         return count;
@@ -96,14 +114,6 @@ public static class SpellHelper
         if (o.GetComponent<RigidBody>() is { } body && o.GetComponentInParent<Enemy>() is { } owner && owner.ParentBody == body)
             return owner;
         return null;
-    }
-
-    /// <summary>Casts a ray straight down from <paramref name="from"/> against <paramref name="groundMask"/>.</summary>
-    internal static bool GroundBelow(Scene scene, Vector3 from, int groundMask, out Vector3 point)
-    {
-        var hit = scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, groundMask, out var h);
-        point = hit ? h.Point : default;
-        return hit;
     }
 
     /// <summary>The mage's root transform: what the lane indicator hangs under and the automatic cast searches from.</summary>

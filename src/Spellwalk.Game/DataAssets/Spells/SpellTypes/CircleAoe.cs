@@ -36,4 +36,7 @@ public sealed class CircleAoe : SpellType
     public override List<Enemy> GetEnemies(Scene scene, Vector3 atPos) => SpellHelper.EnemiesInSphere(scene, atPos, radius);
 
     public override int CountLivingEnemies(Scene scene, Vector3 atPos) => SpellHelper.CountLivingInSphere(scene, atPos, radius);
+
+    public override bool CountLivingEnemiesOnGround(Scene scene, Vector3 from, int groundMask, out Vector3 ground, out int count) =>
+        SpellHelper.CountLivingOnGround(scene, from, groundMask, radius, out ground, out count);
 }

@@ -54,4 +54,7 @@ public sealed class Projectile : SpellType
     public override List<Enemy> GetEnemies(Scene scene, Vector3 atPos) => SpellHelper.EnemiesInSphere(scene, atPos, width);
 
     public override int CountLivingEnemies(Scene scene, Vector3 atPos) => SpellHelper.CountLivingInSphere(scene, atPos, width);
+
+    public override bool CountLivingEnemiesOnGround(Scene scene, Vector3 from, int groundMask, out Vector3 ground, out int count) =>
+        SpellHelper.CountLivingOnGround(scene, from, groundMask, width, out ground, out count);
 }

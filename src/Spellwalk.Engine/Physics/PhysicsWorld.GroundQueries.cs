@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Spellwalk.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // The leaves one ground query gathered, by node; filled and read inside that one call, so nothing is kept that a
+    // later change to the tree could leave wrong.
+    private int[] _columnNodes = new int[64];
+
+    /// <summary>
+    /// Drops a point straight down from <paramref name="from"/> onto the colliders of <paramref name="groundMask"/>
+    /// (triggers included) and, where it lands, finds the colliders that overlap the sphere of <paramref name="radius"/>
+    /// (world units) on <paramref name="layerMask"/>, into <paramref name="results"/>. The same answers as
+    /// <see cref="Raycast(Vector3, Vector3, float, int, out RaycastHit, bool)"/> down from <paramref name="from"/>
+    /// followed by <see cref="OverlapSphere"/> at its hit point, for one walk of the broad-phase tree instead of two:
+    /// <paramref name="ground"/> is the hit point, the return value the number of colliders found, or −1 (and
+    /// <paramref name="ground"/> (0, 0, 0)) when there is no ground below. Where two ground pieces meet the ray within
+    /// rounding of each other, the nearer by the exact test is taken (the ray's walk may pass it over by its box).
+    /// Allocates nothing.
+    /// </summary>
+    // Kept out of its callers: inlined into a search loop it crowds the loop's registers and slows both.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public int OverlapSphereOnGround(Vector3 from, int groundMask, float radius, Span<Collider> results, out Vector3 ground,
+        int layerMask = LayerMask.Everything, bool includeTriggers = true)
+    {
+        ground = default;
+        if (results.Length == 0 || !(radius >= 0f) || !float.IsFinite(from.X + from.Y + from.Z))
+            return PlainOverlapSphereOnGround(from, groundMask, radius, results, out ground, layerMask, includeTriggers);
+        ApplyStructure();
+        // A lone leaf is the whole tree, which the walks test without its box.
+        var root = _world.DynamicTree.Root;
+        if (root == DynamicTree.NullNode || _world.DynamicTree.Nodes[root].Proxy is not null)
+            return PlainOverlapSphereOnGround(from, groundMask, radius, results, out ground, layerMask, includeTriggers);
+
+        // The column under the point, as wide as the sphere and reaching its top: it holds the whole ray and any
+        // sphere around a point of the ray. One walk gathers its leaves and meets the ray's nearest exact hit on the
+        // way: every leaf the tree's own ray walk could reach lies in the column.
+        var origin = from.ToJitter();
+        var columnBox = new JBoundingBox(
+            new JVector(origin.X - radius, float.NegativeInfinity, origin.Z - radius),
+            new JVector(origin.X + radius, origin.Y + radius, origin.Z + radius));
+        var down = -Vector3.UnitY;
+        var gathered = GatherUnder(in columnBox, origin, down.ToJitter(), groundMask, out var lambda);
+        if (gathered < 0)
+            return -1;
+        ground = from + down * lambda;
+        var nodes = _world.DynamicTree.Nodes;
+
+        // The sphere's box lies inside the column: its leaves are among those gathered, filtered as the box walk would.
+        var c = ground.ToJitter();
+        var r = new JVector(radius);
+        var box = new JBoundingBox(c - r, c + r);
+        var treeBox = new TreeBox(box);
+        var found = 0;
+        for (var i = 0; i < gathered; i++)
+        {
+            var index = _columnNodes[i];
+            ref readonly var node = ref nodes[index];
+            if (node.Proxy is ColliderShape shape && !TreeBox.Disjoint(node.ExpandedBox, treeBox)
+                && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && Accepts(shape, layerMask, includeTriggers)
+                && shape.RigidBody is not null)
+            {
+                if (found == _foundKeys.Length)
+                    Array.Resize(ref _foundKeys, 2 * found);
+                _foundKeys[found++] = ((long)shape.Collider.Id << 32) | (uint)index;
+            }
+        }
+        return ExactInSphere(found, c, radius, results);
+    }
+
+    private int PlainOverlapSphereOnGround(Vector3 from, int groundMask, float radius, Span<Collider> results, out Vector3 ground,
+        int layerMask, bool includeTriggers)
+    {
+        if (!Raycast(from, -Vector3.UnitY, float.MaxValue, groundMask, out var hit))
+        {
+            ground = default;
+            return -1;
+        }
+        ground = hit.Point;
+        return OverlapSphere(ground, radius, results, layerMask, includeTriggers);
+    }
+
+    // The nodes of the collider leaves whose tree boxes meet the box, into _columnNodes, and lambda of the nearest
+    // exact hit of the ray on groundMask among them; −1 when the ray hits nothing.
+    private int GatherUnder(in JBoundingBox box, in JVector origin, in JVector direction, int groundMask, out float lambda)
+    {
+        var tree = _world.DynamicTree;
+        var nodes = tree.Nodes;
+        var treeBox = new TreeBox(box);
+        var stack = _treeStack;
+        var top = 0;
+        stack[top++] = tree.Root;
+        var gathered = 0;
+        var hit = false;
+        lambda = float.MaxValue;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy is not ColliderShape shape)
+                    continue;
+                if (gathered == _columnNodes.Length)
+                    Array.Resize(ref _columnNodes, 2 * gathered);
+                _columnNodes[gathered++] = index;
+                if (node.ExpandedBox.RayIntersect(origin, direction, out _) && Accepts(shape, groundMask, true)
+                    && shape.RayCast(origin, direction, out _, out var l) && l < lambda)
+                {
+                    lambda = l;
+                    hit = true;
+                }
+                continue;
+            }
+
+            // Left pushed last, so taken first: see CollectInBox.
+            if (top + 2 > stack.Length)
+                stack = GrowTreeStack();
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
+                stack[top++] = node.Right;
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+                stack[top++] = node.Left;
+        }
+        return hit ? gathered : -1;
+    }
+}
