@@ -164,6 +164,25 @@ internal static class WindowRunner
         if (options.Screenshot is not null && frameLimit is 0)
             frameLimit = 1; // a capture needs one drawn frame
 
+        // Raylib took its storage folder from the working directory when the window opened, as this does now.
+        var sweeper = new NativeScreenshotSweeper(Environment.CurrentDirectory);
+
+        // The last frame is shown only once this one's game tick and culling are done, so that a software renderer
+        // rasterises it meanwhile; the first frame is shown at once (start-up waits for it).
+        var drawing = false;
+        var presented = false;
+        void Present()
+        {
+            if (drawing)
+            {
+                Raylib.EndDrawing();
+                sweeper.AfterEndDrawing();
+            }
+            Raylib.BeginDrawing();
+            drawing = true;
+            presented = true;
+        }
+
         void DrawScene(Scene s)
         {
             audio.Update(s);
@@ -171,15 +190,16 @@ internal static class WindowRunner
             var height = Raylib.GetScreenHeight();
             if (width <= 0 || height <= 0)
                 return; // minimised: nothing to see, and no aspect ratio to project with
-            var camera = renderer.Draw(s, width, height);
+            renderer.Prepare(s, width, height);
+            Present();
+            var camera = renderer.Draw();
             ui.Draw(s, camera, width, height);
+            GlFlush.Now();
         }
 
         scene.Drawing += DrawScene;
         var capture = new WindowScreenCapture(scene.Log, Console.Error);
         scene.ScreenCapture = capture;
-        // Raylib took its storage folder from the working directory when the window opened, as this does now.
-        var sweeper = new NativeScreenshotSweeper(Environment.CurrentDirectory);
         var frames = 0;
         var times = new FrameTimes();
         long triangles = 0, drawCalls = 0;
@@ -212,18 +232,23 @@ internal static class WindowRunner
                     seconds = Raylib.GetFrameTime();
                 }
 
-                Raylib.BeginDrawing();
+                presented = false;
                 scene.Tick(seconds);
+                if (!presented)
+                    Present(); // nothing drawn (minimised): the frame still ends, so input and timing go on
                 player?.End();
                 recorder?.End();
                 frames++;
                 capture.WritePending();
                 if (options.Screenshot is { } file && frames == frameLimit)
                     Capture(file, log);
-                Raylib.EndDrawing();
-                sweeper.AfterEndDrawing();
                 if (frames == 1)
+                {
+                    Raylib.EndDrawing();
+                    sweeper.AfterEndDrawing();
+                    drawing = false;
                     scene.Log.Write(FirstFrameLine());
+                }
 
                 var now = Raylib.GetTime();
                 times.Add(now - lastFrame);
@@ -251,6 +276,8 @@ internal static class WindowRunner
         }
         finally
         {
+            if (drawing)
+                Raylib.EndDrawing();
             scene.Drawing -= DrawScene;
             scene.ScreenCapture = null;
         }

@@ -17,10 +17,16 @@ internal static class RoundShapes
     {
         var split = middle > 0f;
         // Rings from the top pole to the bottom pole; a capsule's equator ring appears twice, once for each half.
+        // Each pole is one corner and no ring repeats its first corner: with no texture, a seam needs no copy.
         var rings = ringsPerCap * 2 + (split ? 2 : 1);
-        var vertices = new Vector3[rings * (slices + 1)];
+        var vertices = new Vector3[2 + (rings - 2) * slices];
         var normals = new Vector3[vertices.Length];
-        for (var r = 0; r < rings; r++)
+        var last = vertices.Length - 1;
+        normals[0] = Vector3.UnitY;
+        vertices[0] = new Vector3(0f, radius + (split ? middle / 2f : 0f), 0f);
+        normals[last] = -Vector3.UnitY;
+        vertices[last] = -vertices[0];
+        for (var r = 1; r < rings - 1; r++)
         {
             var upper = r <= ringsPerCap;
             var step = upper || !split ? r : r - 1;
@@ -28,31 +34,32 @@ internal static class RoundShapes
             var y = MathF.Cos(polar);
             var ringRadius = MathF.Sin(polar);
             var shift = !split ? 0f : upper ? middle / 2f : -middle / 2f;
-            for (var s = 0; s <= slices; s++)
+            for (var s = 0; s < slices; s++)
             {
                 var azimuth = s * (2f * MathF.PI / slices);
                 var n = new Vector3(ringRadius * MathF.Sin(azimuth), y, ringRadius * MathF.Cos(azimuth));
-                var i = r * (slices + 1) + s;
+                var i = Corner(r, s, slices);
                 normals[i] = n;
                 vertices[i] = n * radius + new Vector3(0f, shift, 0f);
             }
         }
-        var indices = new List<int>((rings - 1) * slices * 6);
-        for (var r = 0; r < rings - 1; r++)
+        var indices = new List<int>((rings - 2) * slices * 6);
+        for (var s = 0; s < slices; s++)
         {
-            for (var s = 0; s < slices; s++)
+            var next = (s + 1) % slices;
+            Add(indices, 0, Corner(1, s, slices), Corner(1, next, slices));
+            for (var r = 1; r < rings - 2; r++)
             {
-                var a = r * (slices + 1) + s;
-                var b = a + slices + 1;
-                // a (upper ring), b (below), a+1 (upper, next slice); the pole rows keep only their one real triangle.
-                if (r > 0)
-                    Add(indices, a, b, a + 1);
-                if (r < rings - 2)
-                    Add(indices, a + 1, b, b + 1);
+                Add(indices, Corner(r, s, slices), Corner(r + 1, s, slices), Corner(r, next, slices));
+                Add(indices, Corner(r, next, slices), Corner(r + 1, s, slices), Corner(r + 1, next, slices));
             }
+            Add(indices, Corner(rings - 2, s, slices), last, Corner(rings - 2, next, slices));
         }
         return (vertices, normals, indices.ToArray());
     }
+
+    // The index of a ring's corner: the top pole is 0, ring 1 starts at 1.
+    private static int Corner(int ring, int slice, int slices) => 1 + (ring - 1) * slices + slice;
 
     /// <summary>A cylinder of <paramref name="radius"/> and <paramref name="height"/> along y, with flat caps.</summary>
     public static (Vector3[] Vertices, Vector3[] Normals, int[] Indices) Cylinder(float radius, float height, int slices)

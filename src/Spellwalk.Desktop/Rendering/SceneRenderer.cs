@@ -12,10 +12,11 @@ using RaylibMaterial = Raylib_cs.Material;
 namespace Spellwalk.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's 3D content through its main camera: opaque renderers, then see-through ones far to near without
-/// depth writes, then particles, then world text in screen space. Renderers outside the camera's view are skipped,
-/// primitives far away are drawn with fewer triangles, and opaque copies of one mesh in one colour go to the GPU in
-/// one instanced call. Reuses its lists, so a steady frame allocates nothing.
+/// Draws a scene's 3D content through its main camera, chosen in <see cref="Prepare"/> and drawn in
+/// <see cref="Draw"/>: opaque renderers, then see-through ones far to near without depth writes, then particles,
+/// then world text in screen space. Renderers outside the camera's view are skipped, primitives far away are drawn
+/// with fewer triangles, and opaque copies of one mesh in one colour go to the GPU in one instanced call. Reuses its
+/// lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -37,6 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Fewer copies than this are drawn one by one: an instanced call has its own set-up cost.
     private const int MinimumInstances = 3;
 
+    // After about this many triangles the opaque draws so far are flushed: a software renderer then rasterises them
+    // on its workers while this thread works out the vertices of the next ones.
+    private const int FlushTriangles = 8000;
+
     private readonly LitShader _shader = new();
     private readonly LitShader _instancedShader = new(instanced: true);
     private readonly LitShader _vertexLitShader = new(perVertex: true);
@@ -56,6 +61,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<WorldText> _texts = [];
     private readonly TextPainter _text;
     private byte[] _utf8 = new byte[256];
+    private Scene? _scene;
+    private EngineCamera? _camera;
+    private int _width;
+    private int _height;
 
     /// <summary>Triangles of the opaque meshes drawn in the last frame.</summary>
     public int Triangles { get; private set; }
@@ -77,31 +86,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _spriteMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    /// <summary>Draws <paramref name="scene"/> on a screen of <paramref name="width"/> × <paramref name="height"/> pixels; returns the Raylib camera it used (for world-space UI).</summary>
-    public Camera3D Draw(Scene scene, int width, int height)
+    /// <summary>
+    /// Chooses what <see cref="Draw"/> draws of <paramref name="scene"/> on a screen of <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels: culling, detail levels and sorting, with no drawing, so that it can run
+    /// while the previous frame is still being rasterised.
+    /// </summary>
+    public void Prepare(Scene scene, int width, int height)
     {
-        var settings = scene.RenderSettings;
-        Raylib.ClearBackground(RaylibConvert.ToColor(settings.SkyColour with { A = 1f }));
-        var camera = EngineCamera.MainOf(scene);
-        if (camera is null)
-            return new Camera3D(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
-
-        var camera3D = RaylibConvert.ToCamera3D(camera);
-        var eye = camera.Transform.Position;
-        Rlgl.SetClipPlanes(camera.Near, MathF.Max(camera.Far, camera.Near * 1.001f));
-        Raylib.BeginMode3D(camera3D);
-        var lightColour = RaylibConvert.ToVector3(settings.LightColour);
-        var ambient = RaylibConvert.ToVector3(settings.AmbientColour);
-        _shader.SetScene(settings.LightDirection, lightColour, ambient, eye);
-        _instancedShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
-        _vertexLitShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
-        var frustum = new Frustum(camera.ViewMatrix * camera.GetProjectionMatrix(width / (float)height));
-        var forward = camera.Transform.Forward;
-        var pixelsPerUnit = camera.PixelsPerUnitAt(1f, height);
-
+        _scene = scene;
+        _width = width;
+        _height = height;
         _renderers.Clear();
         _transparent.Clear();
         _opaque.Clear();
+        _effects.Clear();
+        _texts.Clear();
+        _camera = EngineCamera.MainOf(scene);
+        if (_camera is not { } camera)
+            return;
+
+        var eye = camera.Transform.Position;
+        var frustum = new Frustum(camera.ViewMatrix * camera.GetProjectionMatrix(width / (float)height));
+        var forward = camera.Transform.Forward;
+        var pixelsPerUnit = camera.PixelsPerUnitAt(1f, height);
         scene.FindAllActive(_renderers);
         foreach (var r in _renderers)
         {
@@ -123,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 _opaque.Add(_meshes.Get(r.Mesh, lod).Id, ShadingOf(r.Material), RaylibConvert.ToColor(r.Material.MainColour), depth, model, pixels > BackdropPixels);
         }
-        DrawOpaque();
+        _opaque.Sort();
 
         _sprites.Clear();
         scene.FindAllActive(_sprites);
@@ -132,9 +139,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (sprite.Visible && sprite.Colour.A > 0f)
                 _transparent.Add((Vector3.DistanceSquared(eye, sprite.Transform.Position), sprite));
         }
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        scene.FindAllActive(_effects);
+        scene.FindAllActive(_texts);
+    }
+
+    /// <summary>Draws what the last <see cref="Prepare"/> chose; returns the Raylib camera it used (for world-space UI).</summary>
+    public Camera3D Draw()
+    {
+        var settings = _scene!.RenderSettings;
+        Raylib.ClearBackground(RaylibConvert.ToColor(settings.SkyColour with { A = 1f }));
+        if (_camera is not { } camera)
+        {
+            Triangles = 0;
+            DrawCalls = 0;
+            return new Camera3D(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        }
+
+        var camera3D = RaylibConvert.ToCamera3D(camera);
+        var eye = camera.Transform.Position;
+        Rlgl.SetClipPlanes(camera.Near, MathF.Max(camera.Far, camera.Near * 1.001f));
+        Raylib.BeginMode3D(camera3D);
+        var lightColour = RaylibConvert.ToVector3(settings.LightColour);
+        var ambient = RaylibConvert.ToVector3(settings.AmbientColour);
+        _shader.SetScene(settings.LightDirection, lightColour, ambient, eye);
+        _instancedShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
+        _vertexLitShader.SetScene(settings.LightDirection, lightColour, ambient, eye);
+        DrawOpaque();
 
         Rlgl.DisableDepthMask();
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, drawable) in _transparent)
         {
             if (drawable is MeshRenderer r)
@@ -142,18 +175,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 DrawSprite((SpriteRenderer)drawable);
         }
-
-        _effects.Clear();
-        scene.FindAllActive(_effects);
         foreach (var effect in _effects)
             DrawParticles(effect, camera);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // The 3D picture goes to the rasteriser now, while the text and the UI are put together.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
 
-        _texts.Clear();
-        scene.FindAllActive(_texts);
         foreach (var text in _texts)
-            DrawWorldText(text, camera, width, height);
+            DrawWorldText(text, camera, _width, _height);
         return camera3D;
     }
 
@@ -176,9 +207,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Triangles = 0;
         DrawCalls = 0;
-        _opaque.Sort();
         var items = _opaque.Items;
         var count = _opaque.Count;
+        var unflushed = 0;
         for (var start = 0; start < count;)
         {
             var key = items[start].Key;
@@ -188,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var run = end - start;
             var mesh = _meshes.ById(items[start].MeshId);
             Triangles += run * mesh.TriangleCount;
+            unflushed += run * mesh.TriangleCount;
             var colour = items[start].Colour;
             if (run < MinimumInstances)
             {
@@ -213,6 +245,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
             start = end;
+            if (unflushed >= FlushTriangles)
+            {
+                GlFlush.Now();
+                unflushed = 0;
+            }
         }
     }
 
