@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Spellwalk.Engine.Rendering.Mesh;
 using MeshKind = Spellwalk.Engine.Rendering.MeshKind;
@@ -22,7 +24,11 @@ internal sealed class MeshCache : IDisposable
     /// A GPU mesh, the local offset that puts Raylib's shape where the engine's kind says it is, the radius of the
     /// sphere about the engine's origin that holds it (local units) and an id that tells GPU meshes apart.
     /// </summary>
-    public readonly record struct Entry(RaylibMesh Mesh, Matrix4x4 Offset, float Radius, int Id);
+    public readonly record struct Entry(RaylibMesh Mesh, Matrix4x4 Offset, float Radius, int Id)
+    {
+        /// <summary>Whether <see cref="Offset"/> leaves the model matrix as it is, so the product can be skipped.</summary>
+        public bool KeepsModel { get; } = Offset.IsIdentity;
+    }
 
     private readonly Entry[] _primitives = new Entry[(int)MeshKind.Generated * LevelsOfDetail];
     private readonly Dictionary<EngineMesh, Entry> _generated = new(ReferenceEqualityComparer.Instance);
@@ -59,19 +65,18 @@ internal sealed class MeshCache : IDisposable
     public RaylibMesh Quad { get; }
 
     /// <summary>The GPU mesh of <paramref name="mesh"/> at detail level <paramref name="lod"/> (generated meshes have one level).</summary>
-    public Entry Get(EngineMesh mesh, int lod = 0)
+    public ref readonly Entry Get(EngineMesh mesh, int lod = 0)
     {
         if (mesh.Kind != MeshKind.Generated)
-            return _primitives[(int)mesh.Kind * LevelsOfDetail + Math.Clamp(lod, 0, LevelsOfDetail - 1)];
-        if (!_generated.TryGetValue(mesh, out var entry))
-        {
-            var uploaded = Upload(mesh.Vertices, mesh.Normals, mesh.Indices);
-            entry = new(uploaded, Matrix4x4.Identity, RadiusOf(uploaded, Matrix4x4.Identity), _uploaded.Count);
-            _uploaded.Add(uploaded);
-            _coarse.Add(false);
-            _generated.Add(mesh, entry);
-        }
-        return entry;
+            return ref _primitives[(int)mesh.Kind * LevelsOfDetail + Math.Clamp(lod, 0, LevelsOfDetail - 1)];
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_generated, mesh);
+        if (!Unsafe.IsNullRef(ref entry))
+            return ref entry;
+        var uploaded = Upload(mesh.Vertices, mesh.Normals, mesh.Indices);
+        _generated.Add(mesh, new(uploaded, Matrix4x4.Identity, RadiusOf(uploaded, Matrix4x4.Identity), _uploaded.Count));
+        _uploaded.Add(uploaded);
+        _coarse.Add(false);
+        return ref CollectionsMarshal.GetValueRefOrNullRef(_generated, mesh);
     }
 
     /// <summary>Whether the mesh of <paramref name="id"/> is a primitive below full detail: small enough on screen to be lit per corner.</summary>

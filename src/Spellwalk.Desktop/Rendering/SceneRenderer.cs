@@ -114,8 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!r.Visible || r.Material.MainColour.A <= 0f)
                 continue;
-            var near = _meshes.Get(r.Mesh);
-            var model = near.Offset * r.Transform.LocalToWorld;
+            ref readonly var near = ref _meshes.Get(r.Mesh);
+            var model = r.Transform.LocalToWorld;
+            if (!near.KeepsModel)
+                model = near.Offset * model;
             var centre = model.Translation;
             var radius = near.Radius * MaxScale(model);
             if (!frustum.Touches(centre, radius))
@@ -208,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles = 0;
         DrawCalls = 0;
         var items = _opaque.Items;
-        var count = _opaque.Count;
+        var count = items.Length;
         var unflushed = 0;
         for (var start = 0; start < count;)
         {
@@ -226,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shader.SetShading(items[start].Shading);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
                 for (var i = start; i < end; i++)
-                    Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(items[i].Model));
+                    Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(_opaque.ModelOf(items[i])));
                 DrawCalls += run;
             }
             else
@@ -234,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (_instances.Length < run)
                     _instances = new Matrix4x4[Math.Max(run, _instances.Length * 2)];
                 for (var i = 0; i < run; i++)
-                    _instances[i] = RaylibConvert.ToRaylib(items[start + i].Model);
+                    _instances[i] = RaylibConvert.ToRaylib(_opaque.ModelOf(items[start + i]));
                 var shading = items[start].Shading;
                 var perVertex = shading != Emissive && _meshes.IsCoarse(items[start].MeshId);
                 var shader = perVertex ? _vertexLitShader : _instancedShader;
@@ -266,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r)
     {
-        var entry = _meshes.Get(r.Mesh);
+        ref readonly var entry = ref _meshes.Get(r.Mesh);
         DrawMesh(entry, entry.Offset * r.Transform.LocalToWorld, r.Material);
     }
 

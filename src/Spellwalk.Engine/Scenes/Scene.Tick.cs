@@ -55,6 +55,7 @@ public sealed partial class Scene
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            RemoveDestroyedKinds();
             RemoveDestroyedHooks();
             _componentsRemoved = false;
         }

@@ -230,7 +230,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the order they first woke, or null.</summary>
     public T? FindFirstActive<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in Candidates<T>())
         {
             if (c is T t && c.IsActiveAndEnabled)
                 return t;
@@ -241,7 +241,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>Appends every active, enabled component of type <typeparamref name="T"/> to <paramref name="results"/>.</summary>
     public void FindAllActive<T>(List<T> results) where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in Candidates<T>())
         {
             if (c is T t && c.IsActiveAndEnabled)
                 results.Add(t);
@@ -270,6 +270,7 @@ public sealed partial class Scene : IDisposable
             _roots.Clear();
             _startQueue.Clear();
             _components.Clear();
+            _byKind.Clear();
             ClearHooks();
             IsDisposed = true;
             Physics.Dispose();
@@ -283,6 +284,7 @@ public sealed partial class Scene : IDisposable
     internal void Register(Component c)
     {
         _components.Add(c);
+        RegisterKind(c);
         RegisterHooks(c);
     }
 

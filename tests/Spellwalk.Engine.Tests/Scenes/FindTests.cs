@@ -55,6 +55,40 @@ public sealed class FindTests
     }
 
     [Fact]
+    public void FindAllActive_of_a_sealed_type_keeps_the_wake_order_of_the_full_walk_through_destroys_and_hides()
+    {
+        using var scene = new Scene();
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            var o = scene.CreateObject($"o{i}");
+            if (i % 3 == 0)
+                o.AddComponent<Recorder>();
+            o.AddComponent<Marker>(m => m.Value = i);
+            objects.Add(o);
+        }
+        // One woken late, after the others: it goes last.
+        objects[0].AddComponent<Marker>(m => m.Value = 100);
+        scene.Destroy(objects[4]);
+        scene.DestroyImmediate(objects[7]);
+        objects[9].SetActive(false);
+
+        foreach (var afterTick in new[] { false, true })
+        {
+            if (afterTick)
+                scene.Tick(1f / 60f);
+            var sealedLookup = new List<Marker>();
+            scene.FindAllActive(sealedLookup);
+            var fullWalk = new List<Component>();
+            scene.FindAllActive(fullWalk);
+            Assert.Equal(fullWalk.OfType<Marker>(), sealedLookup);
+            int[] expected = afterTick ? [0, 1, 2, 3, 5, 6, 8, 10, 11, 100] : [0, 1, 2, 3, 4, 5, 6, 8, 10, 11, 100];
+            Assert.Equal(expected, sealedLookup.Select(m => m.Value));
+            Assert.Same(sealedLookup[0], scene.FindFirstActive<Marker>());
+        }
+    }
+
+    [Fact]
     public void Component_lookups_walk_the_hierarchy_and_ignore_destroyed_components()
     {
         using var scene = new Scene();
