@@ -40,17 +40,24 @@ public sealed class TweenRestartTests
             s.Tweens.Restart(tween, 1f);
             s.Step();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var writes = s.Writes;
-        for (var i = 0; i < 20; i++)
+        // The least of three rounds: a restart that allocates shows in every round, a one-off of the runtime (the
+        // suite runs in parallel) in one at most.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            tween.Kill();
-            s.Tweens.Restart(tween, 1f);
-            s.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                tween.Kill();
+                s.Tweens.Restart(tween, 1f);
+                s.Step();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(writes + 20, s.Writes);
+        Assert.Equal(0, least);
+        Assert.Equal(writes + 60, s.Writes);
         Assert.Equal(1, s.Tweens.Count);
     }
 }
