@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -71,6 +72,63 @@ public sealed partial class PhysicsWorld
         }
         return ExactInSphere(found, c, radius, results);
     }
+
+    /// <summary>
+    /// Whether a ray straight down from some point of the box from <paramref name="low"/> to <paramref name="high"/>
+    /// (world units) might hit a collider of <paramref name="groundMask"/> (triggers included), as
+    /// <see cref="OverlapSphereOnGround"/> and <see cref="Raycast(Vector3, Vector3, float, int, out RaycastHit, bool)"/>
+    /// cast it. False only when no such collider's box reaches the column under the box, so no such ray hits; true
+    /// says nothing for certain. Cheaper than the ray itself: boxes are compared, no shape is cast against. Allocates
+    /// nothing.
+    /// </summary>
+    public bool MayHitBelow(in Vector3 low, in Vector3 high, int groundMask)
+    {
+        // Read a component at a time: a whole vector loaded over the pieces it was stored in waits for them.
+        float x0 = low.X, z0 = low.Z, x1 = high.X, y1 = high.Y, z1 = high.Z;
+        if (!float.IsFinite(x0 + z0 + x1 + y1 + z1 + low.Y))
+            return true;
+        ApplyStructure();
+        var tree = _world.DynamicTree;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode)
+            return false;
+        var nodes = tree.Nodes;
+        // A lone leaf is cast against without its box.
+        if (nodes[root].Proxy is not null)
+            return true;
+
+        // Room for the rounding of the exact casts, which may land a hair outside a box they hit.
+        var columnLow = Vector128.Create(x0, float.NegativeInfinity, z0, float.NegativeInfinity);
+        var columnHigh = Vector128.Create(x1, y1, z1, float.PositiveInfinity);
+        var slack = Vector128.Create(1e-3f) + 1e-5f * Vector128.Max(Vector128.Abs(columnLow), Vector128.Abs(columnHigh));
+        columnLow -= slack;
+        columnHigh += slack;
+        var stack = _treeStack;
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy is ColliderShape shape && Accepts(shape, groundMask, true))
+                    return true;
+                continue;
+            }
+            if (top + 2 > stack.Length)
+                stack = GrowTreeStack();
+            if (Meets(nodes[node.Right].ExpandedBox, columnLow, columnHigh))
+                stack[top++] = node.Right;
+            if (Meets(nodes[node.Left].ExpandedBox, columnLow, columnHigh))
+                stack[top++] = node.Left;
+        }
+        return false;
+    }
+
+    // Whether the tree box meets the box from low to high; the fourth lanes of low and high must let every box in.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meets(in TreeBox box, Vector128<float> low, Vector128<float> high) =>
+        (Vector128.LessThan(box.VectorMax, low) | Vector128.GreaterThan(box.VectorMin, high)) == Vector128<float>.Zero;
 
     private int PlainOverlapSphereOnGround(Vector3 from, int groundMask, float radius, Span<Collider> results, out Vector3 ground,
         int layerMask, bool includeTriggers)
