@@ -162,14 +162,34 @@ public sealed class SpellcastController : Component
         var forward = SpellHelper.RootOf(agent).Forward;
         var from = SpellHelper.MageRoot().Position;
         var ground = path.ground;
+        var physics = Scene.Physics;
         var best = Vector3.Zero;
         bestCount = 0;
-        _walk?.Restart();
+        var walk = path.WalkOnPath(ref _walk);
+        walk.Restart();
+        var bare = true;
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
             // Each sample lies a unit beyond the last: the walk skips the parts of the path it cannot be near.
-            var s = path.GetNextSplinePos(from + d * forward, ref _walk);
-            if (!shape.CountLivingEnemiesOnGround(Scene, s + Vector3.UnitY, ground, out _, out var n))
+            var at = from + d * forward;
+            Vector3 s;
+            if (bare)
+            {
+                // Past a sample with no ground under it, the ground is looked for first in a box that holds every
+                // point the projection can give; where none can lie, the sample is passed over unrefined.
+                walk.Approach(at, out var low, out var high);
+                low.Y += 1f;
+                high.Y += 1f;
+                if (!physics.MayHitBelow(low, high, ground))
+                    continue;
+                walk.Refine(out s);
+            }
+            else
+            {
+                walk.Project(at, out s);
+            }
+            bare = !shape.CountLivingEnemiesOnGround(Scene, s + Vector3.UnitY, ground, out _, out var n);
+            if (bare)
                 continue;
             if (n <= bestCount)
                 break;
