@@ -29,6 +29,7 @@ public sealed class Spline
     private readonly Bounds[] _segmentBounds;
     private readonly Vector3[] _pieceLow;
     private readonly Vector3[] _pieceHigh;
+    private float _chordDeviation;
 
     /// <summary>
     /// Builds the curve through <paramref name="points"/> (world units), in order. Consecutive duplicates are
@@ -215,6 +216,12 @@ public sealed class Spline
     }
 
     /// <summary>
+    /// How far, at most, a curve point lies from the point of its table piece's chord at the same fraction along the
+    /// piece (world units, with room for rounding).
+    /// </summary>
+    internal float ChordDeviation => _chordDeviation;
+
+    /// <summary>
     /// A box, world units, that holds every point <see cref="Refined"/> can give for these arguments: the curve over
     /// the piece <paramref name="bestSample"/> and its two neighbours (the refinement's bracket), cut down to the
     /// ball around <paramref name="point"/> through the refinement's starting point (no step it keeps goes farther
@@ -361,6 +368,15 @@ public sealed class Spline
             var slack = new Vector3(1e-4f) + 1e-5f * (Vector3.Abs(s.A) + Vector3.Abs(s.B) + Vector3.Abs(s.C) + Vector3.Abs(s.D));
             _pieceLow[i] = Vector3.Min(Vector3.Min(d, p1), Vector3.Min(p2, p3)) - slack;
             _pieceHigh[i] = Vector3.Max(Vector3.Max(d, p1), Vector3.Max(p2, p3)) + slack;
+            // Over the piece itself, the curve less its chord (between the table's points, its very ends) is the
+            // Bezier curve of the two offsets below, which holds it.
+            var a = _samplePositions[i];
+            var z = _samplePositions[i + 1];
+            var start = (i % SamplesPerSegment) * SampleStep;
+            var c1 = s.Derivative(start) * SampleStep;
+            var b1 = (3f * s.A * start + s.B) * (SampleStep * SampleStep);
+            var bend = MathF.Max(Vector3.Distance(a + c1 / 3f, (2f * a + z) / 3f), Vector3.Distance(a + 2f * c1 / 3f + b1 / 3f, (a + 2f * z) / 3f));
+            _chordDeviation = MathF.Max(_chordDeviation, bend + 2f * slack.Length());
         }
     }
 

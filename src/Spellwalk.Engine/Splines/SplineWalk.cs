@@ -18,6 +18,7 @@ public sealed class SplineWalk
     private float _moved;
     private int _lastBest;
     private float _lastFraction;
+    private float _lastDistanceSquared;
     private bool _walking;
 
     /// <summary>A walk over <paramref name="spline"/>; its first point is measured against every piece.</summary>
@@ -61,6 +62,16 @@ public sealed class SplineWalk
 
     /// <summary>The second half of <see cref="Project(Vector3, out Vector3)"/>, for the point of the last <see cref="Approach"/>.</summary>
     public float Refine(out Vector3 position) => Spline.Refined(_last, _lastBest, _lastFraction, out position);
+
+    /// <summary>
+    /// How far from <paramref name="point"/> (world units), at most, its projection lies, without walking to it (after
+    /// at least one point has been projected): the
+    /// distance from the walk's last point plus how far that was from the curve's table, plus the most the curve
+    /// strays from its table. The points between the last one and <paramref name="point"/> on a line are no farther.
+    /// </summary>
+    public float Reach(Vector3 point) =>
+        (Vector3.Distance(point, _last) + MathF.Sqrt(_lastDistanceSquared) + Spline.ChordDeviation) * (1f + 1e-5f)
+        + 1e-3f + 1e-5f * MathF.Max(point.Length(), _last.Length());
 
     private void FindNearestPiece(Vector3 point)
     {
@@ -106,6 +117,7 @@ public sealed class SplineWalk
         _last = point;
         _lastBest = best.Sample;
         _lastFraction = best.Fraction;
+        _lastDistanceSquared = best.DistanceSquared;
         _walking = true;
     }
 

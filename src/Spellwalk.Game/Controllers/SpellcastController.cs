@@ -20,6 +20,9 @@ public sealed class SpellcastController : Component
     public const int FirstSampleDistance = 10;
     public const int SampleCount = 70;
 
+    // Bare samples the forward search tries to pass over at once; more widens the stretch it must find bare.
+    private const int BareLeap = 4;
+
     /// <summary>How far ahead the automatic cast lands when the search finds nobody.</summary>
     public const float DefaultCastDistance = 15f;
 
@@ -181,7 +184,10 @@ public sealed class SpellcastController : Component
                 low.Y += 1f;
                 high.Y += 1f;
                 if (!physics.MayHitBelow(low, high, ground))
+                {
+                    d = LastOfBareLeap(walk, from, forward, d, ground);
                     continue;
+                }
                 walk.Refine(out s);
             }
             else
@@ -198,6 +204,24 @@ public sealed class SpellcastController : Component
         }
         // The fallback point is only projected when it is the answer.
         return bestCount > 0 ? best : path.GetNextSplinePos(from + DefaultCastDistance * forward);
+    }
+
+    // Past a bare sample, the next few are tried together before any is walked to: none of their projections lies
+    // farther from its sample than the walk's reach at the farthest, so where no ground lies under that whole
+    // stretch they are all bare. The last sample passed over, or d itself.
+    private int LastOfBareLeap(SplineWalk walk, Vector3 from, Vector3 forward, int d, int ground)
+    {
+        var last = Math.Min(d + BareLeap, FirstSampleDistance + SampleCount - 1);
+        if (last == d)
+            return d;
+        var near = from + (d + 1) * forward;
+        var far = from + last * forward;
+        var reach = new Vector3(walk.Reach(far));
+        var low = Vector3.Min(near, far) - reach;
+        var high = Vector3.Max(near, far) + reach;
+        low.Y += 1f;
+        high.Y += 1f;
+        return Scene.Physics.MayHitBelow(low, high, ground) ? d : last;
     }
 
     private void CountDraggedCast(Vector3 castPosition)

@@ -229,7 +229,7 @@ public sealed class SplineTests
     [InlineData(0.3f, 0.5f)]
     [InlineData(3f, 1f)]
     [InlineData(12f, 1.5f)]
-    public void An_approach_holds_in_its_box_the_very_point_its_refinement_gives(float spread, float stepLength)
+    public void An_approach_holds_in_its_box_the_very_point_its_refinement_gives_and_reaches_the_next_points_projections(float spread, float stepLength)
     {
         // Points on the path, beside it and far off it (where the ball through the first guess is wide and the
         // pieces' box cuts it down), and beyond both ends.
@@ -251,6 +251,14 @@ public sealed class SplineTests
                 Assert.Equal(spline.GetPosition(spline.Project(q)), position);
                 Assert.True(Vector3.Min(position, low) == low && Vector3.Max(position, high) == high,
                     $"{q}: {position} outside {low} to {high}");
+                // Nor do the next points' projections lie farther from them than the reach at the last of them.
+                var reach = walk.Reach(at + (i + 4) * step);
+                for (var j = 1; j <= 4; j++)
+                {
+                    var next = at + (i + j) * step;
+                    var gap = Vector3.Distance(next, spline.GetPosition(spline.Project(next)));
+                    Assert.True(gap <= reach, $"{next}: projection {gap} away, beyond the reach {reach}");
+                }
             }
         }
     }

@@ -216,6 +216,7 @@ public sealed class CastPointSearchTests : IDisposable
     [InlineData(new[] { 12.5f }, 1f, new[] { 12, 13 }, new[] { 1, 2 })]
     [InlineData(new[] { 11f, 12.5f, 20f }, 1f, new[] { 11, 12, 13, 20 }, new[] { 1, 2, 3, 4 })]
     [InlineData(new[] { 21f }, 0.02f, new[] { 21 }, new[] { 1 })]
+    [InlineData(new[] { 19f, 25f }, 0.3f, new[] { 19, 25 }, new[] { 1, 2 })]
     public void Over_islands_of_ground_the_search_answers_as_every_sample_projected_and_queried(float[] islands, float across, int[] crowdsAt, int[] living)
     {
         var level = LevelManager.Instance.currentLevel!;
