@@ -166,7 +166,8 @@ public sealed partial class PhysicsWorld
                 if (gathered == _columnNodes.Length)
                     Array.Resize(ref _columnNodes, 2 * gathered);
                 _columnNodes[gathered++] = index;
-                if (node.ExpandedBox.RayIntersect(origin, direction, out _) && Accepts(shape, groundMask, true)
+                // The layer first: most leaves under a crowd are not ground, and the ray's box test divides.
+                if (Accepts(shape, groundMask, true) && node.ExpandedBox.RayIntersect(origin, direction, out _)
                     && shape.RayCast(origin, direction, out _, out var l) && l < lambda)
                 {
                     lambda = l;
