@@ -27,6 +27,9 @@ public sealed class Spline
     private readonly Vector3[] _samplePositions;
     private readonly float[] _sampleDistances;
     private readonly Bounds[] _segmentBounds;
+    private readonly Vector3[] _pieceLow;
+    private readonly Vector3[] _pieceHigh;
+    private float _chordDeviation;
 
     /// <summary>
     /// Builds the curve through <paramref name="points"/> (world units), in order. Consecutive duplicates are
@@ -59,6 +62,9 @@ public sealed class Spline
         _sampleDistances = new float[sampleCount + 1];
         BuildTable();
         _segmentBounds = BuildBounds(_samplePositions, _segments.Length);
+        _pieceLow = new Vector3[sampleCount];
+        _pieceHigh = new Vector3[sampleCount];
+        BuildPieceBoxes();
     }
 
     /// <summary>The authored points, as given (duplicates included).</summary>
@@ -209,6 +215,37 @@ public sealed class Spline
         return Refine(point, t, (float)(bestSample - 1) / samples, (float)(bestSample + 2) / samples, out position);
     }
 
+    /// <summary>
+    /// How far, at most, a curve point lies from the point of its table piece's chord at the same fraction along the
+    /// piece (world units, with room for rounding).
+    /// </summary>
+    internal float ChordDeviation => _chordDeviation;
+
+    /// <summary>
+    /// A box, world units, that holds every point <see cref="Refined"/> can give for these arguments: the curve over
+    /// the piece <paramref name="bestSample"/> and its two neighbours (the refinement's bracket), cut down to the
+    /// ball around <paramref name="point"/> through the refinement's starting point (no step it keeps goes farther
+    /// from the point), with room for rounding.
+    /// </summary>
+    internal void RefinedBox(Vector3 point, int bestSample, float bestFrac, out Vector3 low, out Vector3 high)
+    {
+        var first = Math.Max(bestSample - 1, 0);
+        var last = Math.Min(bestSample + 1, _pieceLow.Length - 1);
+        low = _pieceLow[first];
+        high = _pieceHigh[first];
+        for (var i = first + 1; i <= last; i++)
+        {
+            low = Vector3.Min(low, _pieceLow[i]);
+            high = Vector3.Max(high, _pieceHigh[i]);
+        }
+        var seg = Locate((bestSample + bestFrac) / (_samplePositions.Length - 1), out var u);
+        var start = _segments[seg].Position(u);
+        var reach = Vector3.Distance(start, point) * (1f + 1e-5f) + 1e-4f;
+        var slack = new Vector3(reach) + 1e-5f * Vector3.Abs(point);
+        low = Vector3.Max(low, point - slack);
+        high = Vector3.Min(high, point + slack);
+    }
+
     // The nearest point to the query on the table's polyline pieces of one segment, if nearer than the best so far.
     private void ScanSegment(Vector3 point, int segment, ref int bestSample, ref float bestFrac, ref float bestDistanceSquared)
     {
@@ -308,6 +345,39 @@ public sealed class Spline
             + 8f / 9f * segment.Derivative(mid).Length()
             + 5f / 9f * segment.Derivative(mid + node * half).Length();
         return sum * half;
+    }
+
+    // The box of the curve over each table piece: the box of the piece's Bezier control points, which hold the curve,
+    // widened for the rounding of Locate and of the cubic's evaluation at its terms' size, and for a parameter that
+    // lands a little past the piece's ends.
+    private void BuildPieceBoxes()
+    {
+        for (var i = 0; i < _pieceLow.Length; i++)
+        {
+            ref readonly var s = ref _segments[i / SamplesPerSegment];
+            var margin = 1e-3f * SampleStep;
+            var u0 = MathF.Max((i % SamplesPerSegment) * SampleStep - margin, 0f);
+            var u1 = MathF.Min((i % SamplesPerSegment + 1) * SampleStep + margin, 1f);
+            var h = u1 - u0;
+            var d = s.Position(u0);
+            var c = s.Derivative(u0) * h;
+            var b = (3f * s.A * u0 + s.B) * (h * h);
+            var p1 = d + c / 3f;
+            var p2 = d + 2f * c / 3f + b / 3f;
+            var p3 = s.Position(u1);
+            var slack = new Vector3(1e-4f) + 1e-5f * (Vector3.Abs(s.A) + Vector3.Abs(s.B) + Vector3.Abs(s.C) + Vector3.Abs(s.D));
+            _pieceLow[i] = Vector3.Min(Vector3.Min(d, p1), Vector3.Min(p2, p3)) - slack;
+            _pieceHigh[i] = Vector3.Max(Vector3.Max(d, p1), Vector3.Max(p2, p3)) + slack;
+            // Over the piece itself, the curve less its chord (between the table's points, its very ends) is the
+            // Bezier curve of the two offsets below, which holds it.
+            var a = _samplePositions[i];
+            var z = _samplePositions[i + 1];
+            var start = (i % SamplesPerSegment) * SampleStep;
+            var c1 = s.Derivative(start) * SampleStep;
+            var b1 = (3f * s.A * start + s.B) * (SampleStep * SampleStep);
+            var bend = MathF.Max(Vector3.Distance(a + c1 / 3f, (2f * a + z) / 3f), Vector3.Distance(a + 2f * c1 / 3f + b1 / 3f, (a + 2f * z) / 3f));
+            _chordDeviation = MathF.Max(_chordDeviation, bend + 2f * slack.Length());
+        }
     }
 
     // A sphere around each segment's table samples: it holds the segment's polyline pieces, since each is the chord

@@ -17,6 +17,8 @@ public sealed class SplineWalk
     private Vector3 _last;
     private float _moved;
     private int _lastBest;
+    private float _lastFraction;
+    private float _lastDistanceSquared;
     private bool _walking;
 
     /// <summary>A walk over <paramref name="spline"/>; its first point is measured against every piece.</summary>
@@ -41,6 +43,37 @@ public sealed class SplineWalk
     /// same as <see cref="Spline.GetPosition"/> of it.
     /// </summary>
     public float Project(Vector3 point, out Vector3 position)
+    {
+        FindNearestPiece(point);
+        return Refine(out position);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Project(Vector3, out Vector3)"/>: finds the piece of the curve's table nearest to
+    /// <paramref name="point"/>. Every position that <see cref="Refine"/> can then give lies in the box from
+    /// <paramref name="low"/> to <paramref name="high"/> (world units), so a caller that can rule the whole box out
+    /// skips the refinement; the walk goes on the same either way.
+    /// </summary>
+    public void Approach(Vector3 point, out Vector3 low, out Vector3 high)
+    {
+        FindNearestPiece(point);
+        Spline.RefinedBox(point, _lastBest, _lastFraction, out low, out high);
+    }
+
+    /// <summary>The second half of <see cref="Project(Vector3, out Vector3)"/>, for the point of the last <see cref="Approach"/>.</summary>
+    public float Refine(out Vector3 position) => Spline.Refined(_last, _lastBest, _lastFraction, out position);
+
+    /// <summary>
+    /// How far from <paramref name="point"/> (world units), at most, its projection lies, without walking to it (after
+    /// at least one point has been projected): the
+    /// distance from the walk's last point plus how far that was from the curve's table, plus the most the curve
+    /// strays from its table. The points between the last one and <paramref name="point"/> on a line are no farther.
+    /// </summary>
+    public float Reach(Vector3 point) =>
+        (Vector3.Distance(point, _last) + MathF.Sqrt(_lastDistanceSquared) + Spline.ChordDeviation) * (1f + 1e-5f)
+        + 1e-3f + 1e-5f * MathF.Max(point.Length(), _last.Length());
+
+    private void FindNearestPiece(Vector3 point)
     {
         var positions = Spline.SamplePositions;
         var reach = _reach;
@@ -83,8 +116,9 @@ public sealed class SplineWalk
         }
         _last = point;
         _lastBest = best.Sample;
+        _lastFraction = best.Fraction;
+        _lastDistanceSquared = best.DistanceSquared;
         _walking = true;
-        return Spline.Refined(point, best.Sample, best.Fraction, out position);
     }
 
     // Measures one piece and keeps it when it is nearer (or as near and earlier); true when it was kept.

@@ -90,11 +90,17 @@ public sealed class PlayerController : MonoSingleton<PlayerController>, IActionL
     [MethodImpl(MethodImplOptions.NoInlining)]
     internal Vector3 GetNextSplinePos(Vector3 position, ref SplineWalk? walk)
     {
+        WalkOnPath(ref walk).Project(position, out var point);
+        return point;
+    }
+
+    /// <summary><paramref name="walk"/>, made again when it is missing or the path has changed since; it projects onto the current path.</summary>
+    internal SplineWalk WalkOnPath(ref SplineWalk? walk)
+    {
         var spline = splineController.Spline!;
         if (walk is null || walk.Spline != spline)
             walk = new SplineWalk(spline);
-        walk.Project(position, out var point);
-        return point;
+        return walk;
     }
 
     // The curve point at the parameter itself: a trip through the arc length and back lands on it up to rounding.

@@ -20,6 +20,9 @@ public sealed class SpellcastController : Component
     public const int FirstSampleDistance = 10;
     public const int SampleCount = 70;
 
+    // Bare samples the forward search tries to pass over at once; more widens the stretch it must find bare.
+    private const int BareLeap = 4;
+
     /// <summary>How far ahead the automatic cast lands when the search finds nobody.</summary>
     public const float DefaultCastDistance = 15f;
 
@@ -162,14 +165,37 @@ public sealed class SpellcastController : Component
         var forward = SpellHelper.RootOf(agent).Forward;
         var from = SpellHelper.MageRoot().Position;
         var ground = path.ground;
+        var physics = Scene.Physics;
         var best = Vector3.Zero;
         bestCount = 0;
-        _walk?.Restart();
+        var walk = path.WalkOnPath(ref _walk);
+        walk.Restart();
+        var bare = true;
         for (var d = FirstSampleDistance; d < FirstSampleDistance + SampleCount; d++)
         {
             // Each sample lies a unit beyond the last: the walk skips the parts of the path it cannot be near.
-            var s = path.GetNextSplinePos(from + d * forward, ref _walk);
-            if (!shape.CountLivingEnemiesOnGround(Scene, s + Vector3.UnitY, ground, out _, out var n))
+            var at = from + d * forward;
+            Vector3 s;
+            if (bare)
+            {
+                // Past a sample with no ground under it, the ground is looked for first in a box that holds every
+                // point the projection can give; where none can lie, the sample is passed over unrefined.
+                walk.Approach(at, out var low, out var high);
+                low.Y += 1f;
+                high.Y += 1f;
+                if (!physics.MayHitBelow(low, high, ground))
+                {
+                    d = LastOfBareLeap(walk, from, forward, d, ground);
+                    continue;
+                }
+                walk.Refine(out s);
+            }
+            else
+            {
+                walk.Project(at, out s);
+            }
+            bare = !shape.CountLivingEnemiesOnGround(Scene, s + Vector3.UnitY, ground, out _, out var n);
+            if (bare)
                 continue;
             if (n <= bestCount)
                 break;
@@ -178,6 +204,24 @@ public sealed class SpellcastController : Component
         }
         // The fallback point is only projected when it is the answer.
         return bestCount > 0 ? best : path.GetNextSplinePos(from + DefaultCastDistance * forward);
+    }
+
+    // Past a bare sample, the next few are tried together before any is walked to: none of their projections lies
+    // farther from its sample than the walk's reach at the farthest, so where no ground lies under that whole
+    // stretch they are all bare. The last sample passed over, or d itself.
+    private int LastOfBareLeap(SplineWalk walk, Vector3 from, Vector3 forward, int d, int ground)
+    {
+        var last = Math.Min(d + BareLeap, FirstSampleDistance + SampleCount - 1);
+        if (last == d)
+            return d;
+        var near = from + (d + 1) * forward;
+        var far = from + last * forward;
+        var reach = new Vector3(walk.Reach(far));
+        var low = Vector3.Min(near, far) - reach;
+        var high = Vector3.Max(near, far) + reach;
+        low.Y += 1f;
+        high.Y += 1f;
+        return Scene.Physics.MayHitBelow(low, high, ground) ? d : last;
     }
 
     private void CountDraggedCast(Vector3 castPosition)

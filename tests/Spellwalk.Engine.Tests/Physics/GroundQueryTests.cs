@@ -89,6 +89,46 @@ public sealed class GroundQueryTests
         Assert.Equal(plain.Take(scene.Physics.OverlapSphere(ground, 1.2f, plain)), buffer.Take(count));
     }
 
+    [Theory]
+    [InlineData(World.Level)]
+    [InlineData(World.LoneGround)]
+    [InlineData(World.Empty)]
+    public void A_box_said_to_have_no_ground_below_has_none_under_any_of_its_points(World world)
+    {
+        using var scene = new Scene();
+        if (world != World.Empty)
+            PhysicsBuild.StaticBox(scene, new Vector3(0f, -0.5f, 0f), new Vector3(12f, 1f, 12f), GroundLayer, name: "ground");
+        if (world == World.Level)
+            BuildLevel(scene);
+        var random = new SceneRandom(7);
+        var bare = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            // Boxes from a point to a few units across, many of them at the ground's edges and beyond.
+            var centre = new Vector3(random.Range(-14f, 14f), random.Range(0.5f, 4f), random.Range(-14f, 14f));
+            var half = new Vector3(random.Range(0f, 2f), random.Range(0f, 1f), random.Range(0f, 2f)) * (i % 4 == 0 ? 0f : 1f);
+            var low = centre - half;
+            var high = centre + half;
+            if (scene.Physics.MayHitBelow(low, high, 1 << GroundLayer))
+                continue;
+            bare++;
+            for (var k = 0; k < 40; k++)
+            {
+                var from = k < 8
+                    ? new Vector3((k & 1) == 0 ? low.X : high.X, (k & 2) == 0 ? low.Y : high.Y, (k & 4) == 0 ? low.Z : high.Z)
+                    : new Vector3(random.Range(low.X, high.X), random.Range(low.Y, high.Y), random.Range(low.Z, high.Z));
+                Assert.False(scene.Physics.Raycast(from, -Vector3.UnitY, float.MaxValue, 1 << GroundLayer, out var hit),
+                    $"{low} to {high} said bare, but {from} lands on {hit.Collider?.SceneObject.Name}");
+                Assert.Equal(-1, scene.Physics.OverlapSphereOnGround(from, 1 << GroundLayer, 0.5f, new Collider[4], out _));
+            }
+        }
+        // Over the level both answers must have come up; with no ground at all every box is bare.
+        if (world == World.Level)
+            Assert.InRange(bare, 20, 380);
+        if (world == World.Empty)
+            Assert.Equal(400, bare);
+    }
+
     // Ground pieces at several heights (overlapping, turned, round), triggers on and off the ground's layer, and a
     // crowd of small bodies on other layers scattered over it, made in no order the tree keeps.
     private static void BuildLevel(Scene scene)

@@ -225,6 +225,44 @@ public sealed class SplineTests
         }
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.5f)]
+    [InlineData(3f, 1f)]
+    [InlineData(12f, 1.5f)]
+    public void An_approach_holds_in_its_box_the_very_point_its_refinement_gives_and_reaches_the_next_points_projections(float spread, float stepLength)
+    {
+        // Points on the path, beside it and far off it (where the ball through the first guess is wide and the
+        // pieces' box cuts it down), and beyond both ends.
+        var spline = Path();
+        var walk = new SplineWalk(spline);
+        var random = new Spellwalk.Engine.Scenes.SceneRandom(23);
+        for (var line = 0; line < 60; line++)
+        {
+            walk.Restart();
+            var on = spline.GetPosition(random.Range(-0.1f, 1.1f));
+            var at = on + new Vector3(random.Range(-spread, spread), random.Range(-spread, spread), random.Range(-spread, spread));
+            var angle = random.Range(0f, MathF.Tau);
+            var step = new Vector3(MathF.Cos(angle), random.Range(-0.2f, 0.2f), MathF.Sin(angle)) * stepLength;
+            for (var i = 0; i < 70; i++)
+            {
+                var q = at + i * step;
+                walk.Approach(q, out var low, out var high);
+                Assert.Equal(spline.Project(q), walk.Refine(out var position));
+                Assert.Equal(spline.GetPosition(spline.Project(q)), position);
+                Assert.True(Vector3.Min(position, low) == low && Vector3.Max(position, high) == high,
+                    $"{q}: {position} outside {low} to {high}");
+                // Nor do the next points' projections lie farther from them than the reach at the last of them.
+                var reach = walk.Reach(at + (i + 4) * step);
+                for (var j = 1; j <= 4; j++)
+                {
+                    var next = at + (i + j) * step;
+                    var gap = Vector3.Distance(next, spline.GetPosition(spline.Project(next)));
+                    Assert.True(gap <= reach, $"{next}: projection {gap} away, beyond the reach {reach}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Projecting_a_point_beyond_either_end_gives_that_end()
     {

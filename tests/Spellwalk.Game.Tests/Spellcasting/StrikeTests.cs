@@ -189,6 +189,60 @@ public sealed class CastPointSearchTests : IDisposable
         Assert.Equal(0, count);
     }
 
+    // The search as it reads: every sample projected onto the path, then a ray and an area query under it.
+    private Vector3 PlainSearch(out int bestCount)
+    {
+        var best = Vector3.Zero;
+        bestCount = 0;
+        for (var d = SpellcastController.FirstSampleDistance; d < SpellcastController.FirstSampleDistance + SpellcastController.SampleCount; d++)
+        {
+            var s = Sample(d);
+            if (!_pin.CountLivingEnemiesOnGround(_play.Scene, s + Vector3.UnitY, PlayerController.Instance.ground, out _, out var n))
+                continue;
+            if (n <= bestCount)
+                break;
+            best = s;
+            bestCount = n;
+        }
+        return bestCount > 0 ? best : Sample(SpellcastController.DefaultCastDistance);
+    }
+
+    // Islands of ground along the path, in samples ahead (a fraction lies between two), each this many units
+    // across; crowds standing on samples. The level's own ground is taken away.
+    [Theory]
+    [InlineData(new[] { 12f, 14f }, 0.6f, new[] { 12, 14 }, new[] { 1, 2 })]
+    [InlineData(new[] { 12f, 13f, 16f }, 0.6f, new[] { 12, 13, 16 }, new[] { 1, 1, 3 })]
+    [InlineData(new[] { 12.5f }, 0.4f, new[] { 12 }, new[] { 2 })]
+    [InlineData(new[] { 12.5f }, 1f, new[] { 12, 13 }, new[] { 1, 2 })]
+    [InlineData(new[] { 11f, 12.5f, 20f }, 1f, new[] { 11, 12, 13, 20 }, new[] { 1, 2, 3, 4 })]
+    [InlineData(new[] { 21f }, 0.02f, new[] { 21 }, new[] { 1 })]
+    [InlineData(new[] { 19f, 25f }, 0.3f, new[] { 19, 25 }, new[] { 1, 2 })]
+    public void Over_islands_of_ground_the_search_answers_as_every_sample_projected_and_queried(float[] islands, float across, int[] crowdsAt, int[] living)
+    {
+        var level = LevelManager.Instance.currentLevel!;
+        var top = Sample(10).Y;
+        if (_play.Scene.Physics.Raycast(Sample(10) + Vector3.UnitY, -Vector3.UnitY, float.MaxValue, PlayerController.Instance.ground, out var hit))
+            top = hit.Point.Y;
+        level.FindChild("Ground")!.SetActive(false);
+        level.FindChild("EndPlatform")?.SetActive(false);
+        foreach (var at in islands)
+        {
+            var d = (int)at;
+            // Between two samples, the island lies on the chord between their path points.
+            var centre = Vector3.Lerp(Sample(d), Sample(d + 1), at - d);
+            var island = _play.Scene.CreateObject("island");
+            island.Layer = Scenes.GameLayers.Ground;
+            island.Transform.Position = new Vector3(centre.X, top - 0.5f, centre.Z);
+            island.AddComponent<BoxCollider>(b => b.Size = new Vector3(across, 1f, across));
+        }
+        for (var i = 0; i < crowdsAt.Length; i++)
+            Crowd(crowdsAt[i], living[i]);
+
+        var expected = PlainSearch(out var expectedCount);
+        Assert.Equal(expected, Search(out var count));
+        Assert.Equal(expectedCount, count);
+    }
+
     [Fact]
     public void An_area_query_examines_only_the_first_20_colliders_reported()
     {
