@@ -1,4 +1,5 @@
 using Content;
+using Content.Building;
 using Content.Reading;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
@@ -71,6 +72,8 @@ public sealed class GameSession : IDisposable
         // time there, and the content does not need it. Only a database in memory is touched until the content is
         // known to be good.
         _ = SettingsStore.WarmUpInBackground();
+        // The sound bank is the same for every session of a process; describing it first costs a few milliseconds.
+        SoundBankBuilder.PrepareInBackground();
         // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
         // meanwhile, and handed to the thread that creates the session, which alone uses it from then on. Not the
         // pool's thread: many sessions starting at once (tests, balance trials) must never wait for one.
