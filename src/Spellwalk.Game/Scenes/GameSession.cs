@@ -1,6 +1,7 @@
 using Content;
 using Content.Building;
 using Content.Reading;
+using Managers;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
@@ -116,6 +117,9 @@ public sealed class GameSession : IDisposable
             var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
             settings = SettingsStore.Open(databasePath);
             analytics = SqliteAnalyticsSink.Open(databasePath);
+            // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
+            var first = LevelManager.FirstLevel(loaded.LevelPool, settings).levelPrefab;
+            _ = Task.Factory.StartNew(first.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             GameStatics.Reset(scene);
             PersistentScene.Build(scene, loaded, settings, analytics, options);
             return new GameSession(scene, loaded, settings, analytics);
