@@ -6,9 +6,16 @@ namespace Spellwalk.Engine.Input;
 /// </summary>
 public readonly record struct KeySet
 {
-    private readonly UInt128 _bits;
+    // Two halves rather than one UInt128: the runtime's 128-bit type lies outside what a precompiled build of ours may
+    // lay out, so every method that held one (the frame's tick among them) was compiled again at the first frame.
+    private readonly ulong _low;
+    private readonly ulong _high;
 
-    private KeySet(UInt128 bits) => _bits = bits;
+    private KeySet(ulong low, ulong high)
+    {
+        _low = low;
+        _high = high;
+    }
 
     /// <summary>No keys.</summary>
     public static KeySet Empty => default;
@@ -23,38 +30,50 @@ public readonly record struct KeySet
     }
 
     /// <summary>The raw bits: bit n is the key of value n. For storing a set; <see cref="FromBits"/> reads it back.</summary>
-    public UInt128 Bits => _bits;
+    public UInt128 Bits => new(_high, _low);
 
     /// <summary>The set whose raw bits are <paramref name="bits"/> (bits of no key are dropped).</summary>
-    public static KeySet FromBits(UInt128 bits) => new(bits & AllBits);
+    public static KeySet FromBits(UInt128 bits) => new((ulong)bits & AllLow, (ulong)(bits >> 64) & AllHigh);
 
     /// <summary>Whether the set holds no key.</summary>
-    public bool IsEmpty => _bits == UInt128.Zero;
+    public bool IsEmpty => (_low | _high) == 0;
 
     /// <summary>How many keys the set holds.</summary>
-    public int Count => (int)UInt128.PopCount(_bits);
+    public int Count => (int)(ulong.PopCount(_low) + ulong.PopCount(_high));
 
     /// <summary>Whether <paramref name="key"/> is in the set.</summary>
-    public bool Contains(Key key) => (_bits & Bit(key)) != UInt128.Zero;
+    public bool Contains(Key key)
+    {
+        var n = Index(key);
+        return n < 64 ? (_low & (1UL << n)) != 0 : (_high & (1UL << (n - 64))) != 0;
+    }
 
     /// <summary>This set and <paramref name="key"/>.</summary>
-    public KeySet With(Key key) => new(_bits | Bit(key));
+    public KeySet With(Key key)
+    {
+        var n = Index(key);
+        return n < 64 ? new(_low | (1UL << n), _high) : new(_low, _high | (1UL << (n - 64)));
+    }
 
     /// <summary>This set without <paramref name="key"/>.</summary>
-    public KeySet Without(Key key) => new(_bits & ~Bit(key));
+    public KeySet Without(Key key)
+    {
+        var n = Index(key);
+        return n < 64 ? new(_low & ~(1UL << n), _high) : new(_low, _high & ~(1UL << (n - 64)));
+    }
 
     /// <summary>Keys in either set.</summary>
-    public KeySet Union(KeySet other) => new(_bits | other._bits);
+    public KeySet Union(KeySet other) => new(_low | other._low, _high | other._high);
 
     /// <summary>Keys of this set that are not in <paramref name="other"/>.</summary>
-    public KeySet Except(KeySet other) => new(_bits & ~other._bits);
+    public KeySet Except(KeySet other) => new(_low & ~other._low, _high & ~other._high);
 
     /// <summary>The keys in ascending order of value.</summary>
     public IEnumerable<Key> Keys()
     {
         for (var i = 1; i <= MaxKey; i++)
         {
-            if ((_bits & (UInt128.One << i)) != UInt128.Zero)
+            if (Contains((Key)i))
                 yield return (Key)i;
         }
     }
@@ -62,16 +81,28 @@ public readonly record struct KeySet
     /// <inheritdoc />
     public override string ToString() => IsEmpty ? "{}" : "{" + string.Join(", ", Keys()) + "}";
 
-    private static readonly int MaxKey = Enum.GetValues<Key>().Max(k => (int)k);
+    private static readonly int MaxKey = HighestKey();
 
     // Key.None is never a member.
-    private static readonly UInt128 AllBits = ((UInt128.One << (MaxKey + 1)) - UInt128.One) & ~UInt128.One;
+    private static readonly ulong AllLow = (MaxKey >= 63 ? ulong.MaxValue : (1UL << (MaxKey + 1)) - 1) & ~1UL;
+    private static readonly ulong AllHigh = MaxKey < 64 ? 0 : MaxKey >= 127 ? ulong.MaxValue : (1UL << (MaxKey - 63)) - 1;
 
-    private static UInt128 Bit(Key key)
+    // Read without the generic enum helpers, which a precompiled build does not hold for our enum.
+    private static int HighestKey()
+    {
+        var highest = 0;
+#pragma warning disable CA2263 // the generic overload is the one that is compiled at start
+        foreach (var value in (int[])Enum.GetValuesAsUnderlyingType(typeof(Key)))
+            highest = Math.Max(highest, value);
+#pragma warning restore CA2263
+        return highest;
+    }
+
+    private static int Index(Key key)
     {
         var n = (int)key;
         if (n <= 0 || n > MaxKey)
             throw new ArgumentOutOfRangeException(nameof(key), key, "not a key");
-        return UInt128.One << n;
+        return n;
     }
 }

@@ -24,5 +24,17 @@ public sealed class Template(string name, Action<SceneObject> build)
     /// <summary>Whether a new instance starts active.</summary>
     public bool Active { get; init; } = true;
 
+    /// <summary>
+    /// Work the builder would otherwise do at the first instantiation that needs no scene (tables, shapes, materials),
+    /// or null. It must be safe to run on another thread while the scene goes on, also while an instance is built.
+    /// </summary>
+    public Action? Preparation { get; init; }
+
+    /// <summary>
+    /// Runs <see cref="Preparation"/>, on any thread: a host that knows which template it instantiates next starts this
+    /// on a worker, so that the instantiation finds the work done.
+    /// </summary>
+    public void Prepare() => Preparation?.Invoke();
+
     internal void Build(SceneObject target) => build(target);
 }

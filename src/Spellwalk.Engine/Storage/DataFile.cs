@@ -128,6 +128,8 @@ internal static class DataFile
     private static void RunInMemory()
     {
         using var connection = Open("Data Source=:memory:;Mode=Memory;Pooling=False", ":memory:");
+        // The second opener of a real file (the analytics sink's) finds the schema made and checks its columns.
+        Inspect(connection, null, ":memory:");
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, value FROM settings;";
         using var reader = select.ExecuteReader();

@@ -57,18 +57,11 @@ public sealed class LevelManager : MonoSingleton<LevelManager>, IActionListener
         if (currentLevel.IsAlive())
             Scene.Destroy(currentLevel);
 
-        LevelContainer chosen;
-        if (settings.GetInt(TutorialKey) != 0)
-        {
-            // Saturating: a win on the largest number replays it rather than wrapping round to a negative one.
-            if (!isLastLevelTutorial)
-                CurrentLevelNumber = (int)Math.Clamp((long)CurrentLevelNumber + (int)levelPassType, 1, int.MaxValue);
-            chosen = levelPool.levels[Modulo(CurrentLevelNumber - 1, levelPool.Length)];
-        }
-        else
-        {
-            chosen = levelPool.tutorialLevel;
-        }
+        var tutorialDone = settings.GetInt(TutorialKey) != 0;
+        // Saturating: a win on the largest number replays it rather than wrapping round to a negative one.
+        if (tutorialDone && !isLastLevelTutorial)
+            CurrentLevelNumber = (int)Math.Clamp((long)CurrentLevelNumber + (int)levelPassType, 1, int.MaxValue);
+        var chosen = LevelAt(levelPool, tutorialDone, tutorialDone ? CurrentLevelNumber : 1);
 
         currentLevelContainer = chosen;
         currentLevel = Scene.Instantiate(chosen.levelPrefab);
@@ -111,6 +104,20 @@ public sealed class LevelManager : MonoSingleton<LevelManager>, IActionListener
     protected override void Awake() => SetActionMethods();
 
     private string LevelText() => CurrentLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The level a new session loads first, a restart of the stored one, read without storing anything: what a start
+    /// can prepare ahead while the scene is built.
+    /// </summary>
+    public static LevelContainer FirstLevel(LevelPool pool, SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        ArgumentNullException.ThrowIfNull(settings);
+        return LevelAt(pool, settings.GetInt(TutorialKey) != 0, Math.Max(1, settings.GetInt(LevelKey)));
+    }
+
+    private static LevelContainer LevelAt(LevelPool pool, bool tutorialDone, int number) =>
+        tutorialDone ? pool.levels[Modulo(number - 1, pool.Length)] : pool.tutorialLevel;
 
     // A level number far below 1 cannot happen (reads clamp to 1), but the index must never go negative.
     private static int Modulo(int value, int length) => ((value % length) + length) % length;

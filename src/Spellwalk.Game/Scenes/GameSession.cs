@@ -1,5 +1,7 @@
 using Content;
+using Content.Building;
 using Content.Reading;
+using Managers;
 using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Storage;
@@ -71,6 +73,8 @@ public sealed class GameSession : IDisposable
         // time there, and the content does not need it. Only a database in memory is touched until the content is
         // known to be good.
         _ = SettingsStore.WarmUpInBackground();
+        // The sound bank is the same for every session of a process; describing it first costs a few milliseconds.
+        SoundBankBuilder.PrepareInBackground();
         // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
         // meanwhile, and handed to the thread that creates the session, which alone uses it from then on. Not the
         // pool's thread: many sessions starting at once (tests, balance trials) must never wait for one.
@@ -113,6 +117,9 @@ public sealed class GameSession : IDisposable
             var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
             settings = SettingsStore.Open(databasePath);
             analytics = SqliteAnalyticsSink.Open(databasePath);
+            // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
+            var first = LevelManager.FirstLevel(loaded.LevelPool, settings).levelPrefab;
+            _ = Task.Factory.StartNew(first.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             GameStatics.Reset(scene);
             PersistentScene.Build(scene, loaded, settings, analytics, options);
             return new GameSession(scene, loaded, settings, analytics);

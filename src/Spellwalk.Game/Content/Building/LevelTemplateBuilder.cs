@@ -27,13 +27,24 @@ internal static class LevelTemplateBuilder
     {
         // Built once per level: every instance shares the spline and the walkable area, which nothing changes. The
         // spline is made now, so a path it refuses stops the start like any other fault; the scenery, its materials
-        // and the walkable area wait until the level is first instantiated, so a start pays for none of them.
+        // and the walkable area wait until the level is first instantiated (or prepared, on a worker, for the level a
+        // start loads first), so a start reads them for no other level.
         var spline = new Spline(level.Path);
         var scenery = new Lazy<IReadOnlyList<LevelScenery.Prop>>(() => LevelScenery.Place(level, spline));
         var area = new Lazy<NavArea>(() => NavAreaBuilder.Build(level, scenery.Value));
         var kit = new Lazy<PropKit>(() => new PropKit(level.Look));
         var look = level.Look;
-        return new Template(level.Name, root =>
+        return new Template(level.Name, Fill)
+        {
+            // Everything these need is the level's own and read-only; the lazies let whichever comes first do it.
+            Preparation = () =>
+            {
+                _ = area.Value;
+                _ = kit.Value;
+            },
+        };
+
+        void Fill(SceneObject root)
         {
             var props = kit.Value;
             root.AddComponent<NavSurface>(n => n.Area = area.Value);
@@ -73,7 +84,7 @@ internal static class LevelTemplateBuilder
                 foreach (var coin in level.Coins)
                     CoinBuilder.Place(scene, coins, coin.Position, coin.Value);
             }
-        });
+        }
     }
 
     private static void Enemies(Scene scene, SceneObject root, LevelDescription level, IReadOnlyDictionary<string, EnemyData>? kinds)

@@ -29,6 +29,16 @@ public static class SoundBankBuilder
     /// <summary>Every sound of the game, checked; the samples of each are synthesised once per process, when first read.</summary>
     public static IReadOnlyList<SoundBuffer> Bank => Prepared.Value;
 
+    /// <summary>
+    /// Starts describing and checking the bank on a thread of its own, once per process, so that a session's
+    /// <see cref="AddTo"/> finds it made. The samples still wait until first read.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (!Prepared.IsValueCreated)
+            _ = Task.Factory.StartNew(static () => Prepared.Value, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     /// <summary>Fills <paramref name="audio"/>'s bank.</summary>
     public static void AddTo(AudioSystem audio)
     {

@@ -206,7 +206,8 @@ public static class ContentLoader
         if (!Directory.Exists(path))
             return table;
         // Folders named like a file are listed too, so that Open reports them instead of the content going missing.
-        var entries = Directory.EnumerateFileSystemEntries(path, "*.json").Order(StringComparer.Ordinal).ToArray();
+        var entries = Directory.GetFileSystemEntries(path, "*.json");
+        Array.Sort(entries, StringComparer.Ordinal);
         var items = new (T? Item, List<string> Faults)[entries.Length];
         SideBySide.For(entries.Length, i =>
         {

@@ -112,9 +112,9 @@ internal static class LevelReader
             });
         }
 
-        foreach (var (p, i) in points.Select((p, i) => (p, i)))
+        for (var i = 0; i < points.Count; i++)
         {
-            if (ground.Count > 0 && !GroundPiece.AnyCovers(ground, endPlatform, p))
+            if (ground.Count > 0 && !GroundPiece.AnyCovers(ground, endPlatform, points[i]))
                 file.Fault($"path[{i}]", "lies over no ground piece");
         }
         if (faults.Count == before)
