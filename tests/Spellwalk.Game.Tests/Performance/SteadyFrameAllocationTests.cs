@@ -80,6 +80,61 @@ public sealed class SteadyFrameAllocationTests
     }
 
     [Fact]
+    public void Enemies_reaching_the_mage_for_the_first_time_allocate_nothing()
+    {
+        using var game = new GameFixture();
+        game.Scene.Log.Capture = false;
+        var level = LevelManager.Instance.currentLevel!;
+        // The level's own enemies and coins would join in on the way: only the groups below meet the mage.
+        var strays = new List<Enemy>();
+        game.Scene.FindAllActive(strays);
+        foreach (var stray in strays)
+            game.Scene.Destroy(stray.Parent.SceneObject);
+        var coins = new List<Coin>();
+        game.Scene.FindAllActive(coins);
+        foreach (var coin in coins)
+            game.Scene.Destroy(coin.SceneObject);
+        var kind = new EnemyData
+        {
+            name = "biter",
+            Health = 50f,
+            MoveSpeed = 3f,
+            AgroRange = 4f,
+            AttackRange = 1.5f,
+            AttackSpeed = 0.5f,
+            AttackDamage = 0f,
+        };
+        // Groups far out of each other's reach: each round takes the mage to one that has never struck, as a crowd
+        // reaches the mage a few at a time. The first group warms up what every enemy shares.
+        Vector3[] spots = [new(0f, 0f, 2f), new(0f, 0f, 14f), new(-4f, 0f, 32f), new(-3f, 0f, 50f)];
+        var groups = new List<List<Enemy>>();
+        foreach (var spot in spots)
+        {
+            var group = new List<Enemy>();
+            for (var i = 0; i < 12; i++)
+            {
+                var angle = i * MathF.Tau / 12f;
+                group.Add(EnemyBuilder.Build(game.Scene, level, kind, spot + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
+            }
+            groups.Add(group);
+        }
+        var mage = Player.Instance!.Parent;
+        var next = 0;
+        void Visit()
+        {
+            mage.Position = spots[next++];
+            game.Step(120);
+        }
+
+        game.Step(60);
+        Visit();
+        var allocated = LeastOfThree(Visit);
+
+        Assert.All(groups[^1], e => Assert.IsType<AttackState>(e.stateMachine!.CurrentState));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_lose_screen_over_the_enemies_that_felled_the_mage_allocates_nothing()
     {
         using var game = new GameFixture(start: false);
