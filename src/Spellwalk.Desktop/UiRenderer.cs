@@ -157,13 +157,22 @@ internal sealed class UiRenderer : IDisposable
 
     private byte[] BytesOf(UiText text, string value)
     {
-        // Encoded once per change of the label, so steady frames do not allocate.
-        if (_textBytes.TryGetValue(text, out var cached) && ReferenceEquals(cached.Source, value))
+        // Encoded once per change of the label, so steady frames do not allocate; into the label's own buffer while
+        // the text fits, so a label that changes (the coin counter) does not either.
+        if (!_textBytes.TryGetValue(text, out var cached))
+        {
+            cached = new TextBytes();
+            _textBytes.Add(text, cached);
+        }
+        if (ReferenceEquals(cached.Source, value))
             return cached.Utf8;
-        var utf8 = new byte[Encoding.UTF8.GetByteCount(value) + 1];
-        Encoding.UTF8.GetBytes(value, utf8);
-        _textBytes.AddOrUpdate(text, new TextBytes(value, utf8));
-        return utf8;
+        var length = Encoding.UTF8.GetByteCount(value) + 1;
+        if (cached.Utf8.Length < length)
+            cached.Utf8 = new byte[Math.Max(length, 2 * cached.Utf8.Length)];
+        var written = Encoding.UTF8.GetBytes(value, cached.Utf8);
+        cached.Utf8[written] = 0;
+        cached.Source = value;
+        return cached.Utf8;
     }
 
     private static Vector2 Align(TextAlignment alignment, Rect box, Vector2 measured)
@@ -201,5 +210,11 @@ internal sealed class UiRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    private sealed record TextBytes(string Source, byte[] Utf8);
+    /// <summary>A label's text as raylib reads it: UTF-8, zero-terminated, in a buffer kept with the label.</summary>
+    private sealed class TextBytes
+    {
+        public string? Source { get; set; }
+
+        public byte[] Utf8 { get; set; } = new byte[16];
+    }
 }

@@ -231,6 +231,15 @@ public sealed partial class PhysicsWorld
         return _treeStack;
     }
 
+    // Room for n candidates and their ids; growing by doubling, so a world that gains colliders one by one reserves
+    // only now and then.
+    private void ReserveCandidates(int n)
+    {
+        _candidates.EnsureCapacity(n);
+        if (_candidateIds.Length < n)
+            _candidateIds = new int[Math.Max(n, 2 * _candidateIds.Length)];
+    }
+
     private static int CandidateId(IDynamicTreeProxy proxy) => proxy is ColliderShape shape ? shape.Collider.Id : int.MaxValue;
 
     // Sorted on their ids read once into a side array: a comparison that reads both ids at every step costs most of
@@ -240,8 +249,7 @@ public sealed partial class PhysicsWorld
         var n = _candidates.Count;
         if (n < 2)
             return;
-        if (_candidateIds.Length < n)
-            _candidateIds = new int[Math.Max(n, 2 * _candidateIds.Length)];
+        ReserveCandidates(n);
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates);
         var keys = _candidateIds.AsSpan(0, n);
         for (var i = 0; i < n; i++)

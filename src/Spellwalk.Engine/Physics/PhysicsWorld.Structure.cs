@@ -144,6 +144,10 @@ public sealed partial class PhysicsWorld
             if (c.StaticBody is not null)
                 _staticColliders.Add(c);
         }
+        // A trigger's query finds at most every collider: with room for all of them, a crowd gathering inside a
+        // trigger never grows the candidate lists mid-play.
+        if (_triggers.Count > 0)
+            ReserveCandidates(_colliders.Count);
         _drivenBodies.Clear();
         foreach (var rb in _bodies)
         {

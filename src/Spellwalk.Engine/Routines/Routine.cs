@@ -6,11 +6,12 @@ namespace Spellwalk.Engine.Routines;
 /// <summary>A running stepped routine: the handle returned by <see cref="Component.StartRoutine"/>.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator body, string? name)
+    internal Routine(Component owner, IEnumerator body, string? name, bool running = true)
     {
         Owner = owner;
         Body = body;
         Name = name;
+        IsRunning = running;
     }
 
     /// <summary>The component the routine runs on; deactivating or destroying it stops the routine.</summary>
@@ -20,7 +21,7 @@ public sealed class Routine
     public string? Name { get; }
 
     /// <summary>False once the routine has finished or was stopped.</summary>
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
 
     internal IEnumerator Body { get; }
 
@@ -36,7 +37,8 @@ public sealed class Routine
     internal RoutineScheduler? Scheduler { get; set; }
 
     /// <summary>
-    /// Runs a routine that has finished again from the beginning: its body is rewound with
+    /// Runs a routine that has finished (or one made by <see cref="Component.PrepareRoutine"/> that has not run yet)
+    /// from the beginning: its body is rewound with
     /// <see cref="IEnumerator.Reset"/> (so it must be an enumerator written to allow that, not a compiler-made
     /// iterator) and its first step runs at once, as with <see cref="Component.StartRoutine"/>, but without making a
     /// new routine. False, and nothing happens, while it still runs, while the wait of a stopped run is still pending,

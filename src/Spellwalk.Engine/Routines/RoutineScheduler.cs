@@ -34,6 +34,15 @@ internal sealed class RoutineScheduler(Scene scene, Clock clock)
         return routine;
     }
 
+    /// <summary>A routine that has not run: <see cref="Routine.TryRestart"/> starts it. Its owner's list makes room for it now.</summary>
+    public Routine Prepare(Component owner, IEnumerator body, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routines = owner.RoutineList ??= [];
+        routines.EnsureCapacity(routines.Count + 1);
+        return new Routine(owner, body, name, running: false) { Scheduler = this };
+    }
+
     /// <summary>A finished routine made to run again (see <see cref="Routine.TryRestart"/>): listed on its owner, first step now.</summary>
     public void Resume(Routine routine)
     {

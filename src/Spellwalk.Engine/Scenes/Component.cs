@@ -97,6 +97,13 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator body, string? name = null) => Scene.Routines.Start(this, body, name);
 
+    /// <summary>
+    /// Makes a stepped routine on this component without running it: <see cref="Routine.TryRestart"/> starts it, its
+    /// first step at once. Made while the scene is built, a routine that first runs in the middle of play costs that
+    /// frame no allocation.
+    /// </summary>
+    public Routine PrepareRoutine(IEnumerator body, string? name = null) => Scene.Routines.Prepare(this, body, name);
+
     /// <summary>Stops every routine of this component started under <paramref name="name"/>.</summary>
     public void StopRoutine(string name)
     {

@@ -26,10 +26,14 @@ public sealed class HpBarController : Component
     private float maxHealth;
     private Transform canvas = null!;
 
-    // The drain in flight: its end value, read by the kill action, and the delegates made once per bar.
+    // The drain in flight: its end value, read by the kill action, and the fill it runs between. One tween per bar,
+    // restarted by every hit, runs the drain's progress; its delegates are made once.
     private float _drainEnd;
-    private Func<float> _getFill = null!;
-    private Action<float> _setFill = null!;
+    private float _drainFrom;
+    private float _drainTo;
+    private Tween? _drain;
+    private Action _onDrainStarted = null!;
+    private Action<float> _setDrain = null!;
     private Action _onDrainKilled = null!;
 
     /// <summary>The fill fraction shown, 0 to 1.</summary>
@@ -73,16 +77,27 @@ public sealed class HpBarController : Component
         hpBar.SetActive(!CLOSEALL);
         // Shown after this frame's late update has passed, it must already stand where that would have put it.
         Follow();
-        Scene.Tweens.To(_getFill, _setFill, Math.Clamp(_drainEnd, 0f, 1f), DrainSeconds)
-            .SetId(TweenId)
-            .SetTarget(this)
-            .OnKill(_onDrainKilled);
+        _drainTo = Math.Clamp(_drainEnd, 0f, 1f);
+        if (_drain is null)
+        {
+            _drain = Scene.Tweens.To(static () => 0f, _setDrain, 1f, DrainSeconds)
+                .SetId(TweenId)
+                .SetTarget(this)
+                .OnStart(_onDrainStarted)
+                .OnKill(_onDrainKilled);
+        }
+        else
+        {
+            Scene.Tweens.Restart(_drain, DrainSeconds);
+        }
     }
 
     protected override void Awake()
     {
-        _getFill = () => hpBarImage.FillAmount;
-        _setFill = v => hpBarImage.FillAmount = v;
+        // The fill where the drain begins, read at its first update as a tween's start value is.
+        _onDrainStarted = () => _drainFrom = hpBarImage.FillAmount;
+        // The ends exactly, as a tween of the fill itself would write them.
+        _setDrain = p => hpBarImage.FillAmount = p == 1f ? _drainTo : p == 0f ? _drainFrom : _drainFrom + (_drainTo - _drainFrom) * p;
         _onDrainKilled = () =>
         {
             hpBarImage.FillAmount = _drainEnd;

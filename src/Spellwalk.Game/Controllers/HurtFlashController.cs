@@ -16,13 +16,23 @@ public sealed class HurtFlashController : Component
     /// <summary>Seconds the flash takes to fade.</summary>
     public float seconds = 0.4f;
 
+    // One fade, restarted by every hit: a mage under a crowd's blows is hit again and again.
+    private Tween? _fade;
+
     /// <summary>Flushes the edges and fades them out again; a new hit restarts the fade.</summary>
     public void Flash()
     {
-        var image = edges;
-        Scene.Tweens.Kill(this, complete: false);
-        image.Colour = image.Colour.WithAlpha(peak);
-        Scene.Tweens.To(() => image.Colour.A, a => image.Colour = image.Colour.WithAlpha(a), 0f, seconds)
-            .SetEase(Ease.InQuad).SetUnscaledTime().SetId(this).SetTarget(this);
+        var tweens = Scene.Tweens;
+        tweens.Kill(this, complete: false);
+        edges.Colour = edges.Colour.WithAlpha(peak);
+        if (_fade is null)
+        {
+            _fade = tweens.To(() => edges.Colour.A, a => edges.Colour = edges.Colour.WithAlpha(a), 0f, seconds)
+                .SetEase(Ease.InQuad).SetUnscaledTime().SetId(this).SetTarget(this);
+        }
+        else
+        {
+            tweens.Restart(_fade, seconds);
+        }
     }
 }

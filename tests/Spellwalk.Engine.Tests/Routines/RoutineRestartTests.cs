@@ -87,4 +87,34 @@ public sealed class RoutineRestartTests
             scene.Tick(Frame);
         Assert.Equal((2, 1), (cycle.Runs, cycle.Ends));
     }
+
+    [Fact]
+    public void A_prepared_routine_waits_for_its_first_restart_then_runs_as_a_started_one()
+    {
+        var scene = new Scene();
+        var owner = scene.CreateObject("owner").AddComponent<Marker>();
+        var cycle = new Cycle();
+        var routine = owner.PrepareRoutine(cycle, "cycle");
+
+        Assert.False(routine.IsRunning);
+        scene.Tick(Frame);
+        Assert.Equal((0, 0), (cycle.Runs, cycle.Ends));
+
+        owner.SceneObject.SetActive(false);
+        Assert.False(routine.TryRestart());
+        owner.SceneObject.SetActive(true);
+        Assert.True(routine.TryRestart());
+        Assert.True(routine.IsRunning);
+        Assert.Equal((1, 0), (cycle.Runs, cycle.Ends));
+        for (var i = 0; i < 4; i++)
+            scene.Tick(Frame);
+        Assert.Equal((1, 1), (cycle.Runs, cycle.Ends));
+
+        // Listed on its owner once started, like any other: stopping by name reaches it mid-wait.
+        Assert.True(routine.TryRestart());
+        owner.StopRoutine("cycle");
+        for (var i = 0; i < 5; i++)
+            scene.Tick(Frame);
+        Assert.Equal((2, 1), (cycle.Runs, cycle.Ends));
+    }
 }

@@ -46,8 +46,11 @@ public sealed class SteadyFrameAllocationTests
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
-    public void Enemies_hitting_the_mage_cycle_after_cycle_allocate_nothing()
+    // Blows that do no harm, and blows that drain the mage's bar and flash the screen's edges at every hit.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.01f)]
+    public void Enemies_hitting_the_mage_cycle_after_cycle_allocate_nothing(float damage)
     {
         using var game = new GameFixture();
         game.Scene.Log.Capture = false;
@@ -60,9 +63,12 @@ public sealed class SteadyFrameAllocationTests
             AgroRange = 12f,
             AttackRange = 1.5f,
             AttackSpeed = 0.5f,
-            AttackDamage = 0f,
+            AttackDamage = damage,
         };
-        var mage = Player.Instance!.Parent;
+        // Full health, as a level's start gives it, so that the blows land; only the ring below strikes.
+        Player.Instance!.PreparePlayer();
+        ClearLevel(game);
+        var mage = Player.Instance.Parent;
         mage.Position = new Vector3(0f, 0f, 10f);
         var enemies = new List<Enemy>();
         for (var i = 0; i < 12; i++)
@@ -76,6 +82,56 @@ public sealed class SteadyFrameAllocationTests
         var allocated = LeastOfThree(() => game.Step(240));
 
         Assert.All(enemies, e => Assert.IsType<AttackState>(e.stateMachine!.CurrentState));
+        var health = Player.Instance._currentHealth;
+        Assert.True(damage == 0f ? health == 100f : health is > 0f and < 100f, $"the mage has {health} health");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Enemies_reaching_the_mage_for_the_first_time_allocate_nothing()
+    {
+        using var game = new GameFixture();
+        game.Scene.Log.Capture = false;
+        var level = LevelManager.Instance.currentLevel!;
+        // Only the groups below meet the mage.
+        ClearLevel(game);
+        var kind = new EnemyData
+        {
+            name = "biter",
+            Health = 50f,
+            MoveSpeed = 3f,
+            AgroRange = 4f,
+            AttackRange = 1.5f,
+            AttackSpeed = 0.5f,
+            AttackDamage = 0f,
+        };
+        // Groups far out of each other's reach: each round takes the mage to one that has never struck, as a crowd
+        // reaches the mage a few at a time. The first group warms up what every enemy shares.
+        Vector3[] spots = [new(0f, 0f, 2f), new(0f, 0f, 14f), new(-4f, 0f, 32f), new(-3f, 0f, 50f)];
+        var groups = new List<List<Enemy>>();
+        foreach (var spot in spots)
+        {
+            var group = new List<Enemy>();
+            for (var i = 0; i < 12; i++)
+            {
+                var angle = i * MathF.Tau / 12f;
+                group.Add(EnemyBuilder.Build(game.Scene, level, kind, spot + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
+            }
+            groups.Add(group);
+        }
+        var mage = Player.Instance!.Parent;
+        var next = 0;
+        void Visit()
+        {
+            mage.Position = spots[next++];
+            game.Step(120);
+        }
+
+        game.Step(60);
+        Visit();
+        var allocated = LeastOfThree(Visit);
+
+        Assert.All(groups[^1], e => Assert.IsType<AttackState>(e.stateMachine!.CurrentState));
         Assert.Equal(0, allocated);
     }
 
@@ -95,6 +151,19 @@ public sealed class SteadyFrameAllocationTests
         var allocated = LeastOfThree(() => game.Step(240));
 
         Assert.Equal(0, allocated);
+    }
+
+    // The level's own enemies and coins, which would join in: gone by the next frame.
+    private static void ClearLevel(GameFixture game)
+    {
+        var enemies = new List<Enemy>();
+        game.Scene.FindAllActive(enemies);
+        foreach (var enemy in enemies)
+            game.Scene.Destroy(enemy.Parent.SceneObject);
+        var coins = new List<Coin>();
+        game.Scene.FindAllActive(coins);
+        foreach (var coin in coins)
+            game.Scene.Destroy(coin.SceneObject);
     }
 
     // The least of three rounds: frames that allocate show in every round, a stray one-off of the runtime in one at

@@ -6,13 +6,23 @@ using Utils;
 namespace Core.AgentStates;
 
 /// <summary>The enemy hits the mage once every attack cycle while the mage stays within its attack range.</summary>
-public sealed class AttackState(Enemy agent) : BaseAgentStates(agent)
+public sealed class AttackState : BaseAgentStates
 {
     private bool _isAttacking;
 
-    // One cycle, run again and again: attacking enemies then cost no allocation per blow.
-    private AttackCycle? _cycle;
-    private Routine? _routine;
+    // One cycle, run again and again: attacking enemies then cost no allocation per blow. Made with the state, so
+    // that a crowd reaching the mage one by one costs those frames nothing either.
+    private AttackCycle _cycle;
+    private Routine _routine;
+    private readonly WaitForSeconds _cycleWait;
+
+    public AttackState(Enemy agent)
+        : base(agent)
+    {
+        _cycleWait = Wait.ForSeconds(agent.EnemyData.AttackSpeed);
+        _cycle = new AttackCycle(this);
+        _routine = agent.PrepareRoutine(_cycle);
+    }
 
     public override AgentStateKind Kind => AgentStateKind.AttackState;
 
@@ -26,9 +36,9 @@ public sealed class AttackState(Enemy agent) : BaseAgentStates(agent)
             return AgentStateKind.IdleState;
         if (!PlayerInAttackRange())
             return AgentStateKind.AgroState;
-        if (!_isAttacking && (_routine is null || !_routine.TryRestart()))
+        if (!_isAttacking && !_routine.TryRestart())
         {
-            // The first cycle, or one stopped mid-wait whose wait is still pending: a cycle of its own.
+            // A cycle stopped mid-wait whose wait is still pending (or an owner that cannot run one): a cycle of its own.
             _cycle = new AttackCycle(this);
             _routine = agent.StartRoutine(_cycle);
         }
@@ -65,7 +75,7 @@ public sealed class AttackState(Enemy agent) : BaseAgentStates(agent)
                 case 0:
                     _step = 1;
                     state.Strike();
-                    Current = Wait.ForSeconds(state.agent.EnemyData.AttackSpeed);
+                    Current = state._cycleWait;
                     return true;
                 case 1:
                     _step = 2;
