@@ -196,7 +196,7 @@ public sealed class WindowSmokeTests : IDisposable
             try
             {
                 Assert.True(prepared.Wait(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken) && !_game.HasExited, "the window never showed its first level");
-                Window = Xdotool("search", "--pid", $"{_game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+                Window = FindWindow();
             }
             catch
             {
@@ -207,6 +207,20 @@ public sealed class WindowSmokeTests : IDisposable
 
         /// <summary>The window's X id, for xdotool.</summary>
         public string Window { get; } = "";
+
+        // The first level can be built before the window opens, so its line may come first on a loaded machine.
+        private string FindWindow()
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (true)
+            {
+                var found = Xdotool("search", "--pid", $"{_game.Id}").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (found.Length > 0)
+                    return found[^1];
+                Assert.True(DateTime.UtcNow < until && !_game.HasExited, "the program's window never appeared");
+                Thread.Sleep(100);
+            }
+        }
 
         /// <summary>What the program has printed so far.</summary>
         public IReadOnlyList<string> Lines
