@@ -19,7 +19,8 @@ internal static class DataFile
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly record struct Column(string Name, string Type, bool NotNull, bool PrimaryKey);
+    // A class: a list of a struct of ours would be compiled at the first opening of a process.
+    private sealed record Column(string Name, string Type, bool NotNull, bool PrimaryKey);
 
     private static readonly (string Table, Column[] Columns)[] s_tables =
     [
