@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Content.Building;
 using DataAssets;
 using DataAssets.Level;
@@ -124,7 +123,7 @@ public static class ContentLoader
         var order = new List<LevelContainer>();
         foreach (var (item, path) in pool.Array(pool.Root, "", "levels"))
         {
-            if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
+            if (item.ValueKind != ContentValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
             {
                 pool.Fault(path, "must be a level name");
                 continue;
@@ -133,7 +132,7 @@ public static class ContentLoader
             if (level is not null)
                 order.Add(level);
         }
-        if (order.Count == 0 && pool.Root.TryGetProperty("levels", out var l) && l.ValueKind == JsonValueKind.Array && l.GetArrayLength() == 0)
+        if (order.Count == 0 && pool.Root.TryGetProperty("levels", out var l) && l.ValueKind == ContentValueKind.Array && l.GetArrayLength() == 0)
             pool.Fault("levels", "must name at least one level");
 
         if (tutorial is null || order.Count == 0 || player is null)
@@ -157,13 +156,13 @@ public static class ContentLoader
         var scratch = new List<string>();
         if (ContentFile.Open(dir, PoolFile, scratch) is not { } pool)
             return names;
-        if (pool.Root.TryGetProperty("tutorial", out var tutorial) && tutorial.ValueKind == JsonValueKind.String)
+        if (pool.Root.TryGetProperty("tutorial", out var tutorial) && tutorial.ValueKind == ContentValueKind.String)
             names.Add(tutorial.GetString()!);
-        if (pool.Root.TryGetProperty("levels", out var order) && order.ValueKind == JsonValueKind.Array)
+        if (pool.Root.TryGetProperty("levels", out var order) && order.ValueKind == ContentValueKind.Array)
         {
             foreach (var item in order.EnumerateArray())
             {
-                if (item.ValueKind == JsonValueKind.String)
+                if (item.ValueKind == ContentValueKind.String)
                     names.Add(item.GetString()!);
             }
         }

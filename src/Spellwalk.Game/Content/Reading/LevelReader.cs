@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Spellwalk.Engine.Rendering;
 
 namespace Content.Reading;
@@ -57,7 +56,7 @@ internal static class LevelReader
         var spells = new List<string>();
         foreach (var (item, path) in file.Array(root, "", "spells", required: false))
         {
-            var spell = item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : "";
+            var spell = item.ValueKind == ContentValueKind.String ? item.GetString() ?? "" : "";
             if (!ContentLoader.IsPlainName(spell))
                 file.Fault(path, "must be a spell name");
             else if (!Path.Exists(Path.Combine(dir, "spells", spell + ".json")))
@@ -176,7 +175,7 @@ internal static class LevelReader
         }
     }
 
-    private static LevelLook ReadLook(ContentFile file, JsonElement root)
+    private static LevelLook ReadLook(ContentFile file, ContentValue root)
     {
         var fallback = LevelLook.Default;
         if (file.Field(root, "", "look", required: false) is not { } look)
@@ -184,7 +183,7 @@ internal static class LevelReader
         var palette = new List<Colour>();
         foreach (var (item, path) in file.Array(look, "look", "ground", required: false))
         {
-            if (item.ValueKind == JsonValueKind.String && TryColour(item.GetString()!, out var c))
+            if (item.ValueKind == ContentValueKind.String && TryColour(item.GetString()!, out var c))
                 palette.Add(c);
             else
                 file.Fault(path, "must be a colour \"#rrggbb\"");
@@ -219,7 +218,7 @@ internal static class LevelReader
         }
     }
 
-    private static List<EnemyPlacement> ReadEnemies(string dir, ContentFile file, JsonElement root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
+    private static List<EnemyPlacement> ReadEnemies(string dir, ContentFile file, ContentValue root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
     {
         var enemies = new List<EnemyPlacement>();
         foreach (var (item, path) in file.Array(root, "", "enemies", required: false))
@@ -240,7 +239,7 @@ internal static class LevelReader
         return enemies;
     }
 
-    private static GroundPiece ReadPiece(ContentFile file, JsonElement item, string path, Colour colour)
+    private static GroundPiece ReadPiece(ContentFile file, ContentValue item, string path, Colour colour)
     {
         var size = file.Vector3(item, path, "size");
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
