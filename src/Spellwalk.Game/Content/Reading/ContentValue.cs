@@ -107,6 +107,28 @@ public sealed class ContentValue
         return false;
     }
 
+    /// <summary>
+    /// Reads a small text of every kind of value: the reader's first use in a process (loading it, compiling its
+    /// searches for this processor) costs more than reading all the content, and a start does this on another thread
+    /// while it lists and opens the content files. Touches no file.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        var sample = Parse("""
+            {
+              // A comment, escapes, numbers of each form and a trailing comma, as content has them.
+              "text": "caf\u00e9 \"quoted\"",
+              "numbers": [1, -2.5, 3e2, 0.25,],
+              "flags": { "on": true, "off": false, "none": null, },
+            }
+            """);
+        for (var i = 0; i < sample.PropertyCount; i++)
+        {
+            foreach (var item in sample.PropertyValue(i).EnumerateArray())
+                _ = item.TryGetSingle(out _) && item.TryGetInt32(out _);
+        }
+    }
+
     /// <summary>Reads <paramref name="text"/>, one value and nothing after it but blanks and comments.</summary>
     /// <exception cref="JsonException">The text is not JSON; the reader's message and line, as its document gives them.</exception>
     public static ContentValue Parse(string text)

@@ -10,7 +10,14 @@ internal static class LevelReader
     private static readonly Colour DefaultPlatform = Colour.FromHex("#e9d8a6");
     private static readonly Colour DefaultWater = Colour.FromHex("#3d8fd1");
 
-    public static LevelDescription? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, DataAssets.EnemyData>? enemyKinds = null)
+    public static LevelDescription? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, DataAssets.EnemyData>? enemyKinds = null) =>
+        Read(dir, name, faults, () => enemyKinds);
+
+    /// <summary>
+    /// As <see cref="Read(string, string, List{string}, IReadOnlyDictionary{string, DataAssets.EnemyData}?)"/>, asking
+    /// for the enemy kinds only when the level's enemies are read: the rest of the file is read while they are.
+    /// </summary>
+    public static LevelDescription? Read(string dir, string name, List<string> faults, Func<IReadOnlyDictionary<string, DataAssets.EnemyData>?> enemyKinds)
     {
         var file = ContentFile.Open(dir, $"levels/{name}.json", faults);
         if (file is null)
@@ -68,7 +75,8 @@ internal static class LevelReader
         if (spells.Count > ContentLoader.SpellSlotCount)
             file.Fault("spells", $"offers {spells.Count} spells but the HUD has {ContentLoader.SpellSlotCount} slots");
 
-        var enemies = ReadEnemies(dir, file, root, enemyKinds);
+        var kinds = enemyKinds();
+        var enemies = ReadEnemies(dir, file, root, kinds);
         for (var i = 0; i < enemies.Count; i++)
         {
             var at = enemies[i].Position;
@@ -78,7 +86,7 @@ internal static class LevelReader
                 file.Fault($"enemies[{i}].position", standing);
             // The mage waits at the path's start until play is pressed: an enemy that sees it there attacks a
             // level that has not begun.
-            if (points.Count > 0 && enemyKinds is not null && enemyKinds.TryGetValue(enemies[i].Kind, out var kind)
+            if (points.Count > 0 && kinds is not null && kinds.TryGetValue(enemies[i].Kind, out var kind)
                 && Vector3.Distance(at, points[0]) <= kind.AgroRange)
             {
                 file.Fault($"enemies[{i}].position", string.Create(CultureInfo.InvariantCulture,
