@@ -6,4 +6,6 @@ namespace Spellwalk.Engine.Animation;
 /// </summary>
 /// <param name="ParameterId">The parameter's id, from <see cref="Animator.StringToHash"/>.</param>
 /// <param name="State">Name of the state to enter.</param>
-public readonly record struct AnimatorTransition(int ParameterId, string State);
+// A class, not a struct: a list of a struct of ours is compiled when the first rig is built, one of a class comes
+// precompiled with the runtime.
+public sealed record AnimatorTransition(int ParameterId, string State);

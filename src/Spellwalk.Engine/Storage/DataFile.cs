@@ -19,7 +19,8 @@ internal static class DataFile
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly record struct Column(string Name, string Type, bool NotNull, bool PrimaryKey);
+    // A class: a list of a struct of ours would be compiled at the first opening of a process.
+    private sealed record Column(string Name, string Type, bool NotNull, bool PrimaryKey);
 
     private static readonly (string Table, Column[] Columns)[] s_tables =
     [
@@ -107,7 +108,9 @@ internal static class DataFile
     private static void WarmUp()
     {
         // The connection string builder's first use costs about as much as loading and opening SQLite, and neither
-        // needs the other: it warms on a thread of its own meanwhile.
+        // needs the other: it warms on a thread of its own meanwhile, and so do the calls into SQLite's library.
+        var calling = Task.Factory.StartNew(CallIntoLibrary, CancellationToken.None, TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
         var building = Task.Factory.StartNew(static () => new SqliteConnectionStringBuilder
         {
             DataSource = ":memory:",
@@ -121,7 +124,42 @@ internal static class DataFile
         }
         finally
         {
-            building.Wait();
+            Task.WaitAll(calling, building);
+        }
+    }
+
+    // Every call from .NET into SQLite's library has its marshalling compiled at its first use in a process; the
+    // provider's are made here, on a database in memory, while the provider itself loads.
+    private static void CallIntoLibrary()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        if (SQLitePCL.raw.sqlite3_open_v2(":memory:", out var db, SQLitePCL.raw.SQLITE_OPEN_READWRITE | SQLitePCL.raw.SQLITE_OPEN_CREATE | SQLitePCL.raw.SQLITE_OPEN_MEMORY, null) != SQLitePCL.raw.SQLITE_OK)
+        {
+            db.Dispose();
+            return;
+        }
+        using (db)
+        {
+            _ = SQLitePCL.raw.sqlite3_db_readonly(db, "main");
+            _ = SQLitePCL.raw.sqlite3_busy_timeout(db, BusyWaitSeconds * 1000);
+            _ = SQLitePCL.raw.sqlite3_get_autocommit(db);
+            if (SQLitePCL.raw.sqlite3_prepare_v2(db, "SELECT $text, $number;", out var statement) != SQLitePCL.raw.SQLITE_OK)
+            {
+                statement.Dispose();
+                return;
+            }
+            using (statement)
+            {
+                _ = SQLitePCL.raw.sqlite3_bind_text(statement, SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$text"), "warm");
+                _ = SQLitePCL.raw.sqlite3_bind_int64(statement, SQLitePCL.raw.sqlite3_bind_parameter_index(statement, "$number"), 1);
+                while (SQLitePCL.raw.sqlite3_step(statement) == SQLitePCL.raw.SQLITE_ROW)
+                {
+                    _ = SQLitePCL.raw.sqlite3_column_type(statement, 0);
+                    _ = SQLitePCL.raw.sqlite3_column_text(statement, 0).utf8_to_string();
+                    _ = SQLitePCL.raw.sqlite3_column_int64(statement, 1);
+                }
+                _ = SQLitePCL.raw.sqlite3_reset(statement);
+            }
         }
     }
 

@@ -14,6 +14,12 @@ namespace Scenes;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private static readonly Lazy<Task> ReaderAndSounds = new(() => Task.Factory.StartNew(static () =>
+    {
+        ContentValue.WarmUp();
+        SoundBankBuilder.Prepare();
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+
     private readonly SettingsStore _settings;
     private readonly SqliteAnalyticsSink _analytics;
 
@@ -73,8 +79,10 @@ public sealed class GameSession : IDisposable
         // time there, and the content does not need it. Only a database in memory is touched until the content is
         // known to be good.
         _ = SettingsStore.WarmUpInBackground();
-        // The sound bank is the same for every session of a process; describing it first costs a few milliseconds.
-        SoundBankBuilder.PrepareInBackground();
+        // The content reader's first use in a process waits for its library and compiled searches, and the sound bank
+        // (the same for every session of a process) costs a few milliseconds to describe: one thread does both meanwhile,
+        // the reader first, as the content comes before the bank is needed.
+        _ = ReaderAndSounds.Value;
         // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
         // meanwhile, and handed to the thread that creates the session, which alone uses it from then on. Not the
         // pool's thread: many sessions starting at once (tests, balance trials) must never wait for one.

@@ -123,14 +123,17 @@ internal static class SettingsPanelBuilder
     // Wide controls get a tile of their own shape (at half size), so their corners stay round rather than stretched.
     private sealed class Tiles
     {
-        private readonly Dictionary<Vector2, Sprite> _bySize = [];
+        // By the tile's name, which holds its size: a map keyed by a vector is compiled at start, one keyed by text
+        // comes precompiled.
+        private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
 
         public Sprite For(Vector2 size)
         {
-            if (!_bySize.TryGetValue(size, out var tile))
+            var name = $"settings-{size.X}x{size.Y}";
+            if (!_byName.TryGetValue(name, out var tile))
             {
-                tile = IconPainter.PaintTile($"settings-{size.X}x{size.Y}", (int)(size.X / 2f), (int)(size.Y / 2f), 20f);
-                _bySize[size] = tile;
+                tile = IconPainter.PaintTile(name, (int)(size.X / 2f), (int)(size.Y / 2f), 20f);
+                _byName[name] = tile;
             }
             return tile;
         }

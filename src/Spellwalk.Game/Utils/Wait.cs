@@ -12,9 +12,10 @@ public static class Wait
     private static readonly WaitForEndOfFrame _endOfFrame = new();
     private static readonly WaitForSeconds _halfSecond = new(0.5f);
     private static readonly WaitForSeconds _oneSecond = new(1f);
-    // Per thread and dropped with every new scene: scenes on other threads never touch this map.
+    // Per thread and dropped with every new scene: scenes on other threads never touch this map. Keyed by the bits of
+    // the seconds: a map keyed by float is compiled when a start first asks, one keyed by int comes precompiled.
     [ThreadStatic]
-    private static Dictionary<float, WaitForSeconds>? _waitForSecondsList;
+    private static Dictionary<int, WaitForSeconds>? _waitForSecondsList;
 
     /// <summary>Until the next physics step.</summary>
     public static WaitForPhysicsStep FixedUpdate => _fixedUpdate;
@@ -32,10 +33,11 @@ public static class Wait
     public static WaitForSeconds ForSeconds(float seconds)
     {
         _waitForSecondsList ??= [];
-        if (!_waitForSecondsList.TryGetValue(seconds, out var wait))
+        var key = BitConverter.SingleToInt32Bits(seconds);
+        if (!_waitForSecondsList.TryGetValue(key, out var wait))
         {
             wait = new WaitForSeconds(seconds);
-            _waitForSecondsList.Add(seconds, wait);
+            _waitForSecondsList.Add(key, wait);
         }
         return wait;
     }

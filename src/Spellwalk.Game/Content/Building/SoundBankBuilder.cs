@@ -30,14 +30,10 @@ public static class SoundBankBuilder
     public static IReadOnlyList<SoundBuffer> Bank => Prepared.Value;
 
     /// <summary>
-    /// Starts describing and checking the bank on a thread of its own, once per process, so that a session's
+    /// Describes and checks the bank, once per process (a start does it on another thread), so that a session's
     /// <see cref="AddTo"/> finds it made. The samples still wait until first read.
     /// </summary>
-    public static void PrepareInBackground()
-    {
-        if (!Prepared.IsValueCreated)
-            _ = Task.Factory.StartNew(static () => Prepared.Value, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-    }
+    public static void Prepare() => _ = Prepared.Value;
 
     /// <summary>Fills <paramref name="audio"/>'s bank.</summary>
     public static void AddTo(AudioSystem audio)

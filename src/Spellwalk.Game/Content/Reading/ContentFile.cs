@@ -11,15 +11,9 @@ namespace Content.Reading;
 /// </summary>
 public sealed class ContentFile
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly List<string> _faults;
 
-    private ContentFile(string name, JsonElement root, List<string> faults)
+    private ContentFile(string name, ContentValue root, List<string> faults)
     {
         Name = name;
         Root = root;
@@ -30,7 +24,7 @@ public sealed class ContentFile
     public string Name { get; }
 
     /// <summary>The top-level value.</summary>
-    public JsonElement Root { get; }
+    public ContentValue Root { get; }
 
     /// <summary>Reads and parses <paramref name="relativePath"/> under <paramref name="contentDirectory"/>; null (and a fault) when missing or not JSON.</summary>
     public static ContentFile? Open(string contentDirectory, string relativePath, List<string> faults)
@@ -49,9 +43,8 @@ public sealed class ContentFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(full), Options);
-            var root = doc.RootElement.Clone();
-            if (root.ValueKind != JsonValueKind.Object)
+            var root = ContentValue.Parse(File.ReadAllText(full));
+            if (root.ValueKind != ContentValueKind.Object)
             {
                 faults.Add($"{name}: (root): must be an object");
                 return null;
@@ -76,22 +69,22 @@ public sealed class ContentFile
     public void Fault(string path, string what) => _faults.Add($"{Name}: {path}: {what}");
 
     /// <summary>A child field, or null (with a fault when <paramref name="required"/>).</summary>
-    public JsonElement? Field(JsonElement parent, string parentPath, string field, bool required = true)
+    public ContentValue? Field(ContentValue parent, string parentPath, string field, bool required = true)
     {
-        if (parent.ValueKind == JsonValueKind.Object && parent.TryGetProperty(field, out var value) && value.ValueKind != JsonValueKind.Null)
+        if (parent.TryGetProperty(field, out var value) && value.ValueKind != ContentValueKind.Null)
             return value;
         if (required)
             Fault(Join(parentPath, field), "missing");
         return null;
     }
 
-    public float Float(JsonElement parent, string parentPath, string field, float? fallback = null, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+    public float Float(ContentValue parent, string parentPath, string field, float? fallback = null, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         var path = Join(parentPath, field);
         var value = Field(parent, parentPath, field, required: fallback is null);
         if (value is null)
             return fallback ?? 0f;
-        if (value.Value.ValueKind != JsonValueKind.Number || !value.Value.TryGetSingle(out var f) || !float.IsFinite(f))
+        if (value.ValueKind != ContentValueKind.Number || !value.TryGetSingle(out var f) || !float.IsFinite(f))
         {
             Fault(path, "must be a number");
             return fallback ?? 0f;
@@ -104,13 +97,13 @@ public sealed class ContentFile
         return f;
     }
 
-    public int Int(JsonElement parent, string parentPath, string field, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
+    public int Int(ContentValue parent, string parentPath, string field, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
     {
         var path = Join(parentPath, field);
         var value = Field(parent, parentPath, field, required: fallback is null);
         if (value is null)
             return fallback ?? 0;
-        if (value.Value.ValueKind != JsonValueKind.Number || !value.Value.TryGetInt32(out var i))
+        if (value.ValueKind != ContentValueKind.Number || !value.TryGetInt32(out var i))
         {
             Fault(path, "must be a whole number");
             return fallback ?? 0;
@@ -123,32 +116,32 @@ public sealed class ContentFile
         return i;
     }
 
-    public bool Bool(JsonElement parent, string parentPath, string field, bool? fallback = null)
+    public bool Bool(ContentValue parent, string parentPath, string field, bool? fallback = null)
     {
         var value = Field(parent, parentPath, field, required: fallback is null);
         if (value is null)
             return fallback ?? false;
-        if (value.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            return value.Value.GetBoolean();
+        if (value.ValueKind is ContentValueKind.True or ContentValueKind.False)
+            return value.GetBoolean();
         Fault(Join(parentPath, field), "must be true or false");
         return fallback ?? false;
     }
 
-    public string String(JsonElement parent, string parentPath, string field, string? fallback = null)
+    public string String(ContentValue parent, string parentPath, string field, string? fallback = null)
     {
         var value = Field(parent, parentPath, field, required: fallback is null);
         if (value is null)
             return fallback ?? "";
-        if (value.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.Value.GetString()))
+        if (value.ValueKind != ContentValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
         {
             Fault(Join(parentPath, field), "must be a non-empty text");
             return fallback ?? "";
         }
-        return value.Value.GetString()!;
+        return value.GetString()!;
     }
 
     /// <summary>One of <paramref name="allowed"/> (compared exactly).</summary>
-    public string Choice(JsonElement parent, string parentPath, string field, string[] allowed, string? fallback = null)
+    public string Choice(ContentValue parent, string parentPath, string field, string[] allowed, string? fallback = null)
     {
         var s = String(parent, parentPath, field, fallback);
         if (System.Array.IndexOf(allowed, s) >= 0)
@@ -158,25 +151,25 @@ public sealed class ContentFile
         return fallback ?? allowed[0];
     }
 
-    public Vector3 Vector3(JsonElement parent, string parentPath, string field, Vector3? fallback = null)
+    public Vector3 Vector3(ContentValue parent, string parentPath, string field, Vector3? fallback = null)
     {
         var path = Join(parentPath, field);
         var value = Field(parent, parentPath, field, required: fallback is null);
         if (value is null)
             return fallback ?? System.Numerics.Vector3.Zero;
-        return Vector3(value.Value, path, fallback);
+        return Vector3(value, path, fallback);
     }
 
-    public Vector3 Vector3(JsonElement value, string path, Vector3? fallback = null)
+    public Vector3 Vector3(ContentValue value, string path, Vector3? fallback = null)
     {
-        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 3)
+        if (value.ValueKind == ContentValueKind.Array && value.GetArrayLength() == 3)
         {
             Span<float> c = stackalloc float[3];
             var i = 0;
             var ok = true;
             foreach (var e in value.EnumerateArray())
             {
-                ok &= e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out c[i]) && float.IsFinite(c[i]);
+                ok &= e.ValueKind == ContentValueKind.Number && e.TryGetSingle(out c[i]) && float.IsFinite(c[i]);
                 i++;
             }
             if (ok)
@@ -186,16 +179,16 @@ public sealed class ContentFile
         return fallback ?? System.Numerics.Vector3.Zero;
     }
 
-    public Colour Colour(JsonElement parent, string parentPath, string field, Colour? fallback = null)
+    public Colour Colour(ContentValue parent, string parentPath, string field, Colour? fallback = null)
     {
         var value = Field(parent, parentPath, field, required: fallback is null);
         if (value is null)
             return fallback ?? Spellwalk.Engine.Rendering.Colour.White;
-        if (value.Value.ValueKind == JsonValueKind.String)
+        if (value.ValueKind == ContentValueKind.String)
         {
             try
             {
-                return Spellwalk.Engine.Rendering.Colour.FromHex(value.Value.GetString()!);
+                return Spellwalk.Engine.Rendering.Colour.FromHex(value.GetString()!);
             }
             catch (FormatException)
             {
@@ -206,41 +199,42 @@ public sealed class ContentFile
     }
 
     /// <summary>The items of an array field with their paths; empty (and a fault when required) when missing or not an array.</summary>
-    public IEnumerable<(JsonElement Item, string Path)> Array(JsonElement parent, string parentPath, string field, bool required = true)
+    public IEnumerable<(ContentValue Item, string Path)> Array(ContentValue parent, string parentPath, string field, bool required = true)
     {
         var path = Join(parentPath, field);
         var value = Field(parent, parentPath, field, required);
         if (value is null)
             yield break;
-        if (value.Value.ValueKind != JsonValueKind.Array)
+        if (value.ValueKind != ContentValueKind.Array)
         {
             Fault(path, "must be a list");
             yield break;
         }
         var i = 0;
-        foreach (var item in value.Value.EnumerateArray())
+        foreach (var item in value.EnumerateArray())
             yield return (item, $"{path}[{i++}]");
     }
 
     // The parser keeps the last of two equal keys without a word, so an author's earlier value would vanish silently.
-    private void CheckUniqueKeys(JsonElement value, string path)
+    private void CheckUniqueKeys(ContentValue value, string path)
     {
-        if (value.ValueKind == JsonValueKind.Array)
+        if (value.ValueKind == ContentValueKind.Array)
         {
             var i = 0;
             foreach (var item in value.EnumerateArray())
                 CheckUniqueKeys(item, $"{path}[{i++}]");
             return;
         }
-        if (value.ValueKind != JsonValueKind.Object)
+        if (value.ValueKind != ContentValueKind.Object)
             return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in value.EnumerateObject())
+        for (var i = 0; i < value.PropertyCount; i++)
         {
-            var at = Join(path, property.Name);
-            if (!seen.Add(property.Name))
+            var name = value.PropertyName(i);
+            var at = Join(path, name);
+            if (!seen.Add(name))
                 Fault(at, "given twice in one object");
-            CheckUniqueKeys(property.Value, at);
+            CheckUniqueKeys(value.PropertyValue(i), at);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Content.Building;
 using DataAssets;
 using DataAssets.Level;
@@ -50,7 +49,7 @@ public static class ContentLoader
 
         // The files are read side by side, each into faults of its own, and the faults are told in the order a
         // reading one file after another gives: player, enemies, pool, alignments, spells, casting, then the levels
-        // as the pool names them.
+        // as the pool names them. A level waits for the enemy kinds only where it reads its enemies.
         PlayerData? player = null;
         CastingSettings casting = new();
         Dictionary<string, EnemyData> enemies = [];
@@ -58,22 +57,28 @@ public static class ContentLoader
         Dictionary<string, SpellData> spells = [];
         Dictionary<string, (LevelDescription? Level, List<string> Faults)> read = [];
         List<string> playerFaults = [], enemyFaults = [], alignmentFaults = [], spellFaults = [], castingFaults = [];
-        SideBySide.Invoke(
-            () =>
-            {
-                alignments = AlignmentReader.ReadAll(dir, alignmentFaults);
-                spells = ReadSpells(dir, spellFaults, alignments);
-            },
-            () =>
-            {
-                enemies = EnemyReader.ReadAll(dir, enemyFaults);
-                read = ReadLevels(dir, LevelNames(dir), enemies);
-            },
-            () =>
-            {
-                player = ReadPlayer(dir, playerFaults);
-                casting = SpellReader.ReadCasting(dir, castingFaults);
-            });
+        var enemyKinds = SideBySide.Start(() => EnemyReader.ReadAll(dir, enemyFaults));
+        try
+        {
+            SideBySide.Invoke(
+                () =>
+                {
+                    alignments = AlignmentReader.ReadAll(dir, alignmentFaults);
+                    spells = ReadSpells(dir, spellFaults, alignments);
+                },
+                () => read = ReadLevels(dir, LevelNames(dir), () => enemyKinds.GetAwaiter().GetResult()),
+                () =>
+                {
+                    player = ReadPlayer(dir, playerFaults);
+                    casting = SpellReader.ReadCasting(dir, castingFaults);
+                });
+        }
+        finally
+        {
+            // Never left running: its thread writes into this reading's lists. Waiting for any does not throw.
+            Task.WaitAny(enemyKinds);
+        }
+        enemies = enemyKinds.GetAwaiter().GetResult();
         faults.AddRange(playerFaults);
         faults.AddRange(enemyFaults);
         var pool = ContentFile.Open(dir, PoolFile, faults);
@@ -124,7 +129,7 @@ public static class ContentLoader
         var order = new List<LevelContainer>();
         foreach (var (item, path) in pool.Array(pool.Root, "", "levels"))
         {
-            if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
+            if (item.ValueKind != ContentValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
             {
                 pool.Fault(path, "must be a level name");
                 continue;
@@ -133,7 +138,7 @@ public static class ContentLoader
             if (level is not null)
                 order.Add(level);
         }
-        if (order.Count == 0 && pool.Root.TryGetProperty("levels", out var l) && l.ValueKind == JsonValueKind.Array && l.GetArrayLength() == 0)
+        if (order.Count == 0 && pool.Root.TryGetProperty("levels", out var l) && l.ValueKind == ContentValueKind.Array && l.GetArrayLength() == 0)
             pool.Fault("levels", "must name at least one level");
 
         if (tutorial is null || order.Count == 0 || player is null)
@@ -157,13 +162,13 @@ public static class ContentLoader
         var scratch = new List<string>();
         if (ContentFile.Open(dir, PoolFile, scratch) is not { } pool)
             return names;
-        if (pool.Root.TryGetProperty("tutorial", out var tutorial) && tutorial.ValueKind == JsonValueKind.String)
+        if (pool.Root.TryGetProperty("tutorial", out var tutorial) && tutorial.ValueKind == ContentValueKind.String)
             names.Add(tutorial.GetString()!);
-        if (pool.Root.TryGetProperty("levels", out var order) && order.ValueKind == JsonValueKind.Array)
+        if (pool.Root.TryGetProperty("levels", out var order) && order.ValueKind == ContentValueKind.Array)
         {
             foreach (var item in order.EnumerateArray())
             {
-                if (item.ValueKind == JsonValueKind.String)
+                if (item.ValueKind == ContentValueKind.String)
                     names.Add(item.GetString()!);
             }
         }
@@ -171,7 +176,7 @@ public static class ContentLoader
     }
 
     // Each level file with the faults of its own, side by side.
-    private static Dictionary<string, (LevelDescription? Level, List<string> Faults)> ReadLevels(string dir, List<string> names, IReadOnlyDictionary<string, EnemyData> enemies)
+    private static Dictionary<string, (LevelDescription? Level, List<string> Faults)> ReadLevels(string dir, List<string> names, Func<IReadOnlyDictionary<string, EnemyData>> enemies)
     {
         var read = new (LevelDescription?, List<string>)[names.Count];
         SideBySide.For(names.Count, i =>

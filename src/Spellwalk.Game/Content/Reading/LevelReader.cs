@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Spellwalk.Engine.Rendering;
 
 namespace Content.Reading;
@@ -11,7 +10,14 @@ internal static class LevelReader
     private static readonly Colour DefaultPlatform = Colour.FromHex("#e9d8a6");
     private static readonly Colour DefaultWater = Colour.FromHex("#3d8fd1");
 
-    public static LevelDescription? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, DataAssets.EnemyData>? enemyKinds = null)
+    public static LevelDescription? Read(string dir, string name, List<string> faults, IReadOnlyDictionary<string, DataAssets.EnemyData>? enemyKinds = null) =>
+        Read(dir, name, faults, () => enemyKinds);
+
+    /// <summary>
+    /// As <see cref="Read(string, string, List{string}, IReadOnlyDictionary{string, DataAssets.EnemyData}?)"/>, asking
+    /// for the enemy kinds only when the level's enemies are read: the rest of the file is read while they are.
+    /// </summary>
+    public static LevelDescription? Read(string dir, string name, List<string> faults, Func<IReadOnlyDictionary<string, DataAssets.EnemyData>?> enemyKinds)
     {
         var file = ContentFile.Open(dir, $"levels/{name}.json", faults);
         if (file is null)
@@ -57,7 +63,7 @@ internal static class LevelReader
         var spells = new List<string>();
         foreach (var (item, path) in file.Array(root, "", "spells", required: false))
         {
-            var spell = item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : "";
+            var spell = item.ValueKind == ContentValueKind.String ? item.GetString() ?? "" : "";
             if (!ContentLoader.IsPlainName(spell))
                 file.Fault(path, "must be a spell name");
             else if (!Path.Exists(Path.Combine(dir, "spells", spell + ".json")))
@@ -69,7 +75,8 @@ internal static class LevelReader
         if (spells.Count > ContentLoader.SpellSlotCount)
             file.Fault("spells", $"offers {spells.Count} spells but the HUD has {ContentLoader.SpellSlotCount} slots");
 
-        var enemies = ReadEnemies(dir, file, root, enemyKinds);
+        var kinds = enemyKinds();
+        var enemies = ReadEnemies(dir, file, root, kinds);
         for (var i = 0; i < enemies.Count; i++)
         {
             var at = enemies[i].Position;
@@ -79,7 +86,7 @@ internal static class LevelReader
                 file.Fault($"enemies[{i}].position", standing);
             // The mage waits at the path's start until play is pressed: an enemy that sees it there attacks a
             // level that has not begun.
-            if (points.Count > 0 && enemyKinds is not null && enemyKinds.TryGetValue(enemies[i].Kind, out var kind)
+            if (points.Count > 0 && kinds is not null && kinds.TryGetValue(enemies[i].Kind, out var kind)
                 && Vector3.Distance(at, points[0]) <= kind.AgroRange)
             {
                 file.Fault($"enemies[{i}].position", string.Create(CultureInfo.InvariantCulture,
@@ -176,7 +183,7 @@ internal static class LevelReader
         }
     }
 
-    private static LevelLook ReadLook(ContentFile file, JsonElement root)
+    private static LevelLook ReadLook(ContentFile file, ContentValue root)
     {
         var fallback = LevelLook.Default;
         if (file.Field(root, "", "look", required: false) is not { } look)
@@ -184,7 +191,7 @@ internal static class LevelReader
         var palette = new List<Colour>();
         foreach (var (item, path) in file.Array(look, "look", "ground", required: false))
         {
-            if (item.ValueKind == JsonValueKind.String && TryColour(item.GetString()!, out var c))
+            if (item.ValueKind == ContentValueKind.String && TryColour(item.GetString()!, out var c))
                 palette.Add(c);
             else
                 file.Fault(path, "must be a colour \"#rrggbb\"");
@@ -219,7 +226,7 @@ internal static class LevelReader
         }
     }
 
-    private static List<EnemyPlacement> ReadEnemies(string dir, ContentFile file, JsonElement root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
+    private static List<EnemyPlacement> ReadEnemies(string dir, ContentFile file, ContentValue root, IReadOnlyDictionary<string, DataAssets.EnemyData>? kinds)
     {
         var enemies = new List<EnemyPlacement>();
         foreach (var (item, path) in file.Array(root, "", "enemies", required: false))
@@ -240,7 +247,7 @@ internal static class LevelReader
         return enemies;
     }
 
-    private static GroundPiece ReadPiece(ContentFile file, JsonElement item, string path, Colour colour)
+    private static GroundPiece ReadPiece(ContentFile file, ContentValue item, string path, Colour colour)
     {
         var size = file.Vector3(item, path, "size");
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)

@@ -52,6 +52,10 @@ internal static class SideBySide
         }
     }
 
+    /// <summary>Starts <paramref name="work"/> on a thread of its own; its result is the task's.</summary>
+    public static Task<T> Start<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     // A thread of its own, not the pool's: many sessions starting at once (tests, balance trials) never wait for one.
     private static Task Start(Action work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);

@@ -185,7 +185,7 @@ internal static class SpellReader
         var offset = System.Numerics.Vector2.Zero;
         if (file.Field(root, "", "offset", required: false) is { } o)
         {
-            if (o.ValueKind == System.Text.Json.JsonValueKind.Array && o.GetArrayLength() == 2
+            if (o.ValueKind == ContentValueKind.Array && o.GetArrayLength() == 2
                 && o[0].TryGetSingle(out var x) && o[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
                 offset = new System.Numerics.Vector2(x, y);
             else
@@ -200,13 +200,13 @@ internal static class SpellReader
     }
 
     // Speeds and ticks divide time: 0 would never end, so "at least 0" is not enough.
-    private static float AboveZero(ContentFile file, System.Text.Json.JsonElement effect, string field, float? fallback = null, float max = float.PositiveInfinity)
+    private static float AboveZero(ContentFile file, ContentValue effect, string field, float? fallback = null, float max = float.PositiveInfinity)
     {
         var value = file.Float(effect, "effect", field, fallback, max: max);
         if (value > 0f)
             return value;
         // A missing field or one that is no number has its fault already.
-        if (file.Field(effect, "effect", field, required: false) is { ValueKind: System.Text.Json.JsonValueKind.Number })
+        if (file.Field(effect, "effect", field, required: false) is { ValueKind: ContentValueKind.Number })
             file.Fault($"effect.{field}", $"must be above 0 (is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
         return fallback ?? 1f;
     }
