@@ -129,12 +129,12 @@ public sealed class GameSession : IDisposable
         try
         {
             GameStatics.Reset(scene);
-            PersistentScene.Begin(scene, options);
+            var hud = PersistentScene.Begin(scene, options);
             (settings, analytics) = opening.GetAwaiter().GetResult();
             // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
             var first = LevelManager.FirstLevel(loaded.LevelPool, settings).levelPrefab;
             _ = Task.Factory.StartNew(first.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            PersistentScene.Build(scene, loaded, settings, analytics, options);
+            PersistentScene.Build(scene, hud, loaded, settings, analytics, options);
             return new GameSession(scene, loaded, settings, analytics);
         }
         catch

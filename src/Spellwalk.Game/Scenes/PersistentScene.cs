@@ -30,20 +30,21 @@ public static class PersistentScene
 
     /// <summary>
     /// The first part of the scene, which needs neither content nor settings: made while the data files open.
-    /// <see cref="Build"/> follows it, in the same scene.
+    /// <see cref="Build"/> follows it, in the same scene, with the HUD made here.
     /// </summary>
-    public static void Begin(Scene scene, GameSessionOptions options)
+    internal static HudBuilder.Hud Begin(Scene scene, GameSessionOptions options)
     {
         scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
         scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
         SoundBankBuilder.AddTo(scene.Audio);
         scene.Ui.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
+        return HudBuilder.Build(scene, static () => GameManager.Instance.Play());
     }
 
     /// <summary>The rest of the scene, after <see cref="Begin"/>.</summary>
-    public static void Build(Scene scene, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
+    internal static void Build(Scene scene, HudBuilder.Hud hud, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
     {
-        var hud = HudBuilder.Build(scene, settings, static () => GameManager.Instance.Play());
+        HudBuilder.ShowBankedCoins(hud, settings);
         // Listeners register in their creation step, so this order is the order they hear each action in.
         scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m =>
         {
