@@ -95,7 +95,7 @@ internal static class DataFile
 
     /// <summary>
     /// Starts, once per process, loading SQLite and running every step of opening a new game database, then of
-    /// reading its settings, on one in memory that is thrown away: the first <see cref="Open(string, out string)"/>
+    /// reading its settings, on databases in memory that are thrown away: the first <see cref="Open(string, out string)"/>
     /// of a process then finds the library loaded and this code compiled. Touches no file.
     /// </summary>
     internal static Task WarmUpInBackground() => s_warmUp.Value;
@@ -118,13 +118,15 @@ internal static class DataFile
             Pooling = false,
             DefaultTimeout = BusyWaitSeconds,
         }.ToString(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var reading = Task.Factory.StartNew(ReadInMemory, CancellationToken.None, TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
         try
         {
             RunInMemory();
         }
         finally
         {
-            Task.WaitAll(calling, building);
+            Task.WaitAll(calling, building, reading);
         }
     }
 
@@ -163,10 +165,23 @@ internal static class DataFile
         }
     }
 
+    private const string InMemory = "Data Source=:memory:;Mode=Memory;Pooling=False";
+
+    // The first opener of a new file creates its schema.
     private static void RunInMemory()
     {
-        using var connection = Open("Data Source=:memory:;Mode=Memory;Pooling=False", ":memory:");
-        // The second opener of a real file (the analytics sink's) finds the schema made and checks its columns.
+        using var connection = Open(InMemory, ":memory:");
+    }
+
+    // The second opener of a real file (the analytics sink's) finds the schema made and checks its columns, and the
+    // settings are read: on a database in memory of its own, beside the first opener's, so neither waits for the other.
+    private static void ReadInMemory()
+    {
+        using var connection = new SqliteConnection(InMemory);
+        connection.Open();
+        Execute(connection, null, CreateTables);
+        Execute(connection, null, string.Create(CultureInfo.InvariantCulture,
+            $"PRAGMA application_id = {SettingsStore.ApplicationId}; PRAGMA user_version = {SettingsStore.SchemaVersion};"));
         Inspect(connection, null, ":memory:");
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, value FROM settings;";

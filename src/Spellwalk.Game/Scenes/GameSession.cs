@@ -109,37 +109,85 @@ public sealed class GameSession : IDisposable
             prepared.GetAwaiter().GetResult().Dispose();
             throw;
         }
-        var scene = prepared.GetAwaiter().GetResult();
+        // The data files open on a thread of their own while this one waits for the scene and makes its first part,
+        // which needs neither; whatever the opening throws is thrown here, as it was when this thread opened them.
+        var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
+        var opening = Task.Factory.StartNew(() => OpenData(databasePath, warming), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Scene scene;
+        try
+        {
+            scene = prepared.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWhenOpen(opening);
+            throw;
+        }
         SettingsStore? settings = null;
         SqliteAnalyticsSink? analytics = null;
         try
         {
-            try
-            {
-                warming.Wait();
-            }
-            catch (AggregateException)
-            {
-                // A failed warm-up leaves the real opening to say what is wrong.
-            }
-            var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
-            settings = SettingsStore.Open(databasePath);
-            analytics = SqliteAnalyticsSink.Open(databasePath);
+            GameStatics.Reset(scene);
+            var hud = PersistentScene.Begin(scene, options);
+            (settings, analytics) = opening.GetAwaiter().GetResult();
             // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
             var first = LevelManager.FirstLevel(loaded.LevelPool, settings).levelPrefab;
             _ = Task.Factory.StartNew(first.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            GameStatics.Reset(scene);
-            PersistentScene.Build(scene, loaded, settings, analytics, options);
+            PersistentScene.Build(scene, hud, loaded, settings, analytics, options);
             return new GameSession(scene, loaded, settings, analytics);
         }
         catch
         {
             scene.Dispose();
+            if (settings is null)
+                CloseWhenOpen(opening);
             analytics?.Dispose();
             settings?.Dispose();
             throw;
         }
     }
+
+    // Runs only once the content is known to be good: nothing is written to the data folder before.
+    private static DataFiles OpenData(string databasePath, Task warming)
+    {
+        try
+        {
+            warming.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failed warm-up leaves the real opening to say what is wrong.
+        }
+        var settings = SettingsStore.Open(databasePath);
+        try
+        {
+            return new DataFiles(settings, SqliteAnalyticsSink.Open(databasePath));
+        }
+        catch
+        {
+            settings.Dispose();
+            throw;
+        }
+    }
+
+    // The session failed before it took the files: they are closed, and a failure of their own adds nothing.
+    private static void CloseWhenOpen(Task<DataFiles> opening)
+    {
+        try
+        {
+            opening.Wait();
+        }
+        catch (AggregateException)
+        {
+            return;
+        }
+        opening.Result.Analytics.Dispose();
+        opening.Result.Settings.Dispose();
+    }
+
+    // A class: a task of a struct of ours would be compiled at the first start of a process.
+    private sealed record DataFiles(SettingsStore Settings, SqliteAnalyticsSink Analytics);
 
     /// <summary>Disposes the scene, then closes the data files; everything was already written through.</summary>
     public void Dispose()

@@ -44,7 +44,11 @@ internal static class HudBuilder
     /// <summary>The idle screen's sound switch: its control, glyph and label.</summary>
     public sealed record MuteToggle(Button Control, Image Glyph, Text Label);
 
-    public static Hud Build(Scene scene, SettingsStore settings, Action play)
+    /// <summary>
+    /// Builds the HUD, which needs no settings: it is made while the data files open, and
+    /// <see cref="ShowBankedCoins"/> fills in the coin counter once they are.
+    /// </summary>
+    public static Hud Build(Scene scene, Action play)
     {
         var canvasObject = scene.CreateObject("HUD");
         canvasObject.AddComponent<Canvas>(c =>
@@ -83,8 +87,6 @@ internal static class HudBuilder
         coinTextObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(108f, 100f));
         var coinText = coinTextObject.AddComponent<Text>(t =>
         {
-            // Shown before the first pickup of the run: the banked total.
-            t.Value = Math.Max(0, settings.GetInt(Controllers.UIController.CoinKey)).ToString(CultureInfo.InvariantCulture);
             t.FontSize = 64f;
             t.Alignment = TextAlignment.Left;
             t.Colour = Ink;
@@ -175,6 +177,10 @@ internal static class HudBuilder
         dismiss.OnClick += static () => Controllers.UIController.Instance.HideAllCleared();
         return new Hud(manager, [tapToPlay, next, retry], surface, mute);
     }
+
+    /// <summary>Shown before the first pickup of the run: the banked total.</summary>
+    public static void ShowBankedCoins(Hud hud, SettingsStore settings) =>
+        hud.Manager.coinText.Value = Math.Max(0, settings.GetInt(Controllers.UIController.CoinKey)).ToString(CultureInfo.InvariantCulture);
 
     // Under an end card's button: what this level added to the bank.
     private static Text CoinsEarned(Scene scene, SceneObject screen)

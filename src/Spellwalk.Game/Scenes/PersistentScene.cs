@@ -28,14 +28,23 @@ public static class PersistentScene
     private const float CameraLookAhead = 3.5f;
     private const float CameraFieldOfView = 62f;
 
-    public static void Build(Scene scene, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
+    /// <summary>
+    /// The first part of the scene, which needs neither content nor settings: made while the data files open.
+    /// <see cref="Build"/> follows it, in the same scene, with the HUD made here.
+    /// </summary>
+    internal static HudBuilder.Hud Begin(Scene scene, GameSessionOptions options)
     {
         scene.RenderSettings.SkyColour = Colour.FromHex("#bfe3f2");
         scene.CreateObject(nameof(ActionManager)).AddComponent<ActionManager>();
         SoundBankBuilder.AddTo(scene.Audio);
-
         scene.Ui.ScreenSize = new Vector2(options.ScreenWidth, options.ScreenHeight);
-        var hud = HudBuilder.Build(scene, settings, static () => GameManager.Instance.Play());
+        return HudBuilder.Build(scene, static () => GameManager.Instance.Play());
+    }
+
+    /// <summary>The rest of the scene, after <see cref="Begin"/>.</summary>
+    internal static void Build(Scene scene, HudBuilder.Hud hud, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
+    {
+        HudBuilder.ShowBankedCoins(hud, settings);
         // Listeners register in their creation step, so this order is the order they hear each action in.
         scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m =>
         {
