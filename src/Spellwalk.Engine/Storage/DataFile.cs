@@ -179,9 +179,7 @@ internal static class DataFile
     {
         using var connection = new SqliteConnection(InMemory);
         connection.Open();
-        Execute(connection, null, CreateTables);
-        Execute(connection, null, string.Create(CultureInfo.InvariantCulture,
-            $"PRAGMA application_id = {SettingsStore.ApplicationId}; PRAGMA user_version = {SettingsStore.SchemaVersion};"));
+        CreateSchema(connection, null);
         Inspect(connection, null, ":memory:");
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, value FROM settings;";
@@ -255,14 +253,17 @@ internal static class DataFile
             // IMMEDIATE: a second opener waits for this one instead of creating the tables twice.
             using var transaction = connection.BeginTransaction(deferred: false);
             if (Inspect(connection, transaction, fullPath) == Contents.Empty)
-            {
-                Execute(connection, transaction, CreateTables);
-                // Pragma values cannot be bound as parameters; these are our own constants.
-                Execute(connection, transaction, string.Create(CultureInfo.InvariantCulture,
-                    $"PRAGMA application_id = {SettingsStore.ApplicationId}; PRAGMA user_version = {SettingsStore.SchemaVersion};"));
-            }
+                CreateSchema(connection, transaction);
             transaction.Commit();
         }
+    }
+
+    private static void CreateSchema(SqliteConnection connection, SqliteTransaction? transaction)
+    {
+        Execute(connection, transaction, CreateTables);
+        // Pragma values cannot be bound as parameters; these are our own constants.
+        Execute(connection, transaction, string.Create(CultureInfo.InvariantCulture,
+            $"PRAGMA application_id = {SettingsStore.ApplicationId}; PRAGMA user_version = {SettingsStore.SchemaVersion};"));
     }
 
     private static Contents Inspect(SqliteConnection connection, SqliteTransaction? transaction, string fullPath)

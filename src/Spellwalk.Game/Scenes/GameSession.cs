@@ -14,11 +14,11 @@ namespace Scenes;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private static readonly Lazy<Task> ReaderAndSounds = new(() => Task.Factory.StartNew(static () =>
+    private static readonly Lazy<Task> ReaderAndSounds = new(() => SideBySide.Start(static () =>
     {
         ContentValue.WarmUp();
         SoundBankBuilder.Prepare();
-    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    }));
 
     private readonly SettingsStore _settings;
     private readonly SqliteAnalyticsSink _analytics;
@@ -86,7 +86,7 @@ public sealed class GameSession : IDisposable
         // The scene (the physics world is what costs in the first one of a process) is made on a thread of its own
         // meanwhile, and handed to the thread that creates the session, which alone uses it from then on. Not the
         // pool's thread: many sessions starting at once (tests, balance trials) must never wait for one.
-        return Task.Factory.StartNew(() => new Scene(options.Seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return SideBySide.Start(() => new Scene(options.Seed));
     }
 
     /// <summary>
@@ -112,8 +112,7 @@ public sealed class GameSession : IDisposable
         // The data files open on a thread of their own while this one waits for the scene and makes its first part,
         // which needs neither; whatever the opening throws is thrown here, as it was when this thread opened them.
         var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
-        var opening = Task.Factory.StartNew(() => OpenData(databasePath, warming), CancellationToken.None,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var opening = SideBySide.Start(() => OpenData(databasePath, warming));
         Scene scene;
         try
         {
@@ -133,7 +132,7 @@ public sealed class GameSession : IDisposable
             (settings, analytics) = opening.GetAwaiter().GetResult();
             // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
             var first = LevelManager.FirstLevel(loaded.LevelPool, settings).levelPrefab;
-            _ = Task.Factory.StartNew(first.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            _ = SideBySide.Start(first.Prepare);
             PersistentScene.Build(scene, hud, loaded, settings, analytics, options);
             return new GameSession(scene, loaded, settings, analytics);
         }

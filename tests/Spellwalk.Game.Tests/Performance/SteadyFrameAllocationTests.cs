@@ -55,27 +55,13 @@ public sealed class SteadyFrameAllocationTests
         using var game = new GameFixture();
         game.Scene.Log.Capture = false;
         var level = LevelManager.Instance.currentLevel!;
-        var kind = new EnemyData
-        {
-            name = "biter",
-            Health = 50f,
-            MoveSpeed = 3f,
-            AgroRange = 12f,
-            AttackRange = 1.5f,
-            AttackSpeed = 0.5f,
-            AttackDamage = damage,
-        };
+        var kind = Biter(agroRange: 12f, damage);
         // Full health, as a level's start gives it, so that the blows land; only the ring below strikes.
         Player.Instance!.PreparePlayer();
         ClearLevel(game);
         var mage = Player.Instance.Parent;
         mage.Position = new Vector3(0f, 0f, 10f);
-        var enemies = new List<Enemy>();
-        for (var i = 0; i < 12; i++)
-        {
-            var angle = i * MathF.Tau / 12f;
-            enemies.Add(EnemyBuilder.Build(game.Scene, level, kind, mage.Position + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
-        }
+        var enemies = Ring(game, level, kind, mage.Position);
 
         // Past the first cycle of each, which makes the cycle they then run again.
         game.Step(120);
@@ -95,30 +81,13 @@ public sealed class SteadyFrameAllocationTests
         var level = LevelManager.Instance.currentLevel!;
         // Only the groups below meet the mage.
         ClearLevel(game);
-        var kind = new EnemyData
-        {
-            name = "biter",
-            Health = 50f,
-            MoveSpeed = 3f,
-            AgroRange = 4f,
-            AttackRange = 1.5f,
-            AttackSpeed = 0.5f,
-            AttackDamage = 0f,
-        };
+        var kind = Biter(agroRange: 4f, damage: 0f);
         // Groups far out of each other's reach: each round takes the mage to one that has never struck, as a crowd
         // reaches the mage a few at a time. The first group warms up what every enemy shares.
         Vector3[] spots = [new(0f, 0f, 2f), new(0f, 0f, 14f), new(-4f, 0f, 32f), new(-3f, 0f, 50f)];
         var groups = new List<List<Enemy>>();
         foreach (var spot in spots)
-        {
-            var group = new List<Enemy>();
-            for (var i = 0; i < 12; i++)
-            {
-                var angle = i * MathF.Tau / 12f;
-                group.Add(EnemyBuilder.Build(game.Scene, level, kind, spot + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
-            }
-            groups.Add(group);
-        }
+            groups.Add(Ring(game, level, kind, spot));
         var mage = Player.Instance!.Parent;
         var next = 0;
         void Visit()
@@ -154,6 +123,29 @@ public sealed class SteadyFrameAllocationTests
     }
 
     // The level's own enemies and coins, which would join in: gone by the next frame.
+    private static EnemyData Biter(float agroRange, float damage) => new()
+    {
+        name = "biter",
+        Health = 50f,
+        MoveSpeed = 3f,
+        AgroRange = agroRange,
+        AttackRange = 1.5f,
+        AttackSpeed = 0.5f,
+        AttackDamage = damage,
+    };
+
+    // Twelve enemies standing around the centre, within striking reach of it.
+    private static List<Enemy> Ring(GameFixture game, Spellwalk.Engine.Scenes.SceneObject level, EnemyData kind, Vector3 centre)
+    {
+        var ring = new List<Enemy>();
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.Tau / 12f;
+            ring.Add(EnemyBuilder.Build(game.Scene, level, kind, centre + 1.2f * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))));
+        }
+        return ring;
+    }
+
     private static void ClearLevel(GameFixture game)
     {
         var enemies = new List<Enemy>();

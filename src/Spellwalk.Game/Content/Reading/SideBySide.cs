@@ -1,8 +1,9 @@
 namespace Content.Reading;
 
 /// <summary>
-/// Runs the reading of content files side by side on threads of their own. Not <see cref="Parallel"/>: its first use
-/// in a process costs 20–30 ms of compiling and waking the thread pool, more than the files it would read at a start.
+/// Runs the reading of content files, and the other work of a start, side by side on threads of their own. Not
+/// <see cref="Parallel"/> or the pool: its first use in a process costs 20–30 ms of compiling and waking it, more than
+/// the files it would read at a start, and many sessions starting at once (tests, balance trials) never wait for one.
 /// </summary>
 internal static class SideBySide
 {
@@ -56,7 +57,7 @@ internal static class SideBySide
     public static Task<T> Start<T>(Func<T> work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    // A thread of its own, not the pool's: many sessions starting at once (tests, balance trials) never wait for one.
-    private static Task Start(Action work) =>
+    /// <summary>Starts <paramref name="work"/> on a thread of its own.</summary>
+    public static Task Start(Action work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }
