@@ -43,7 +43,7 @@ public sealed class ContentFile
         }
         try
         {
-            var root = ContentValue.Parse(File.ReadAllText(full));
+            var root = Parse(full);
             if (root.ValueKind != ContentValueKind.Object)
             {
                 faults.Add($"{name}: (root): must be an object");
@@ -64,6 +64,19 @@ public sealed class ContentFile
             return null;
         }
     }
+
+    // Content is UTF-8, read as stored: decoding it into a text and encoding that back costs a start more than the
+    // reading. A file in another encoding, or with bytes that are not UTF-8, is still read as a text, as before: its
+    // byte order mark names the encoding, and bytes that cannot be decoded become replacement characters.
+    private static ContentValue Parse(string path)
+    {
+        ReadOnlySpan<byte> bytes = File.ReadAllBytes(path);
+        if (bytes.StartsWith(Utf8ByteOrderMark))
+            bytes = bytes[Utf8ByteOrderMark.Length..];
+        return System.Text.Unicode.Utf8.IsValid(bytes) ? ContentValue.Parse(bytes) : ContentValue.Parse(File.ReadAllText(path));
+    }
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Records a fault at <paramref name="path"/>.</summary>
     public void Fault(string path, string what) => _faults.Add($"{Name}: {path}: {what}");

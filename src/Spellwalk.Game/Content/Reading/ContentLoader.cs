@@ -55,7 +55,7 @@ public static class ContentLoader
         Dictionary<string, EnemyData> enemies = [];
         Dictionary<string, Alignment> alignments = [];
         Dictionary<string, SpellData> spells = [];
-        Dictionary<string, (LevelDescription? Level, List<string> Faults)> read = [];
+        Dictionary<string, LevelRead> read = [];
         List<string> playerFaults = [], enemyFaults = [], alignmentFaults = [], spellFaults = [], castingFaults = [];
         var enemyKinds = SideBySide.Start(() => EnemyReader.ReadAll(dir, enemyFaults));
         try
@@ -88,7 +88,8 @@ public static class ContentLoader
         faults.AddRange(spellFaults);
         faults.AddRange(castingFaults);
 
-        var levels = new Dictionary<string, LevelDescription>();
+        var levels = new Dictionary<string, LevelRead>();
+        var descriptions = new Dictionary<string, LevelDescription>();
         LevelContainer? LevelByName(string name, string path)
         {
             if (!IsPlainName(name))
@@ -96,26 +97,26 @@ public static class ContentLoader
                 pool.Fault(path, $"'{name}' is not a plain content name (letters, digits, '-' and '_')");
                 return null;
             }
-            if (!levels.TryGetValue(name, out var description))
+            if (!levels.TryGetValue(name, out var level))
             {
                 // A name met again after its file failed is read again, and its faults told again, as at its first mention.
-                if (!read.Remove(name, out var level))
-                {
-                    var own = new List<string>();
-                    level = (LevelReader.Read(dir, name, own, enemies), own);
-                }
+                if (!read.Remove(name, out level))
+                    level = LevelRead.Of(dir, name, () => enemies);
                 faults.AddRange(level.Faults);
-                if (level.Level is not { } d)
+                if (level.Level is null)
                     return null;
-                levels[name] = description = d;
+                levels[name] = level;
+                descriptions[name] = level.Level;
             }
-            if (NavAreaBuilder.SizeProblem(description) is not null)
+            var description = level.Level!;
+            if (!level.Fits)
             {
                 // Ground too large (or spread too far) for the walkable grid: refused like any other fault, not a crash.
                 faults.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels/{name}.json: ground: spans more than navigation can cover (at most {Spellwalk.Engine.Navigation.NavArea.MaximumCells:N0} cells of {Spellwalk.Engine.Navigation.NavAreaSettings.Default.CellSize} units under its ground pieces)"));
                 return null;
             }
-            var prefab = LevelTemplateBuilder.Build(description, enemies);
+            // Every mention gets a template of its own; the first takes the one made beside the reading.
+            var prefab = level.TakeTemplate() ?? LevelTemplateBuilder.Build(description, enemies);
             return new LevelContainer
             {
                 name = name,
@@ -147,7 +148,7 @@ public static class ContentLoader
         {
             LevelPool = new LevelPool { levels = [.. order], tutorialLevel = tutorial },
             PlayerData = player,
-            Levels = levels,
+            Levels = descriptions,
             Spells = spells,
             Alignments = alignments,
             Enemies = enemies,
@@ -176,15 +177,11 @@ public static class ContentLoader
     }
 
     // Each level file with the faults of its own, side by side.
-    private static Dictionary<string, (LevelDescription? Level, List<string> Faults)> ReadLevels(string dir, List<string> names, Func<IReadOnlyDictionary<string, EnemyData>> enemies)
+    private static Dictionary<string, LevelRead> ReadLevels(string dir, List<string> names, Func<IReadOnlyDictionary<string, EnemyData>> enemies)
     {
-        var read = new (LevelDescription?, List<string>)[names.Count];
-        SideBySide.For(names.Count, i =>
-        {
-            var faults = new List<string>();
-            read[i] = (LevelReader.Read(dir, names[i], faults, enemies), faults);
-        });
-        var table = new Dictionary<string, (LevelDescription?, List<string>)>(StringComparer.Ordinal);
+        var read = new LevelRead[names.Count];
+        SideBySide.For(names.Count, i => read[i] = LevelRead.Of(dir, names[i], enemies));
+        var table = new Dictionary<string, LevelRead>(StringComparer.Ordinal);
         for (var i = 0; i < names.Count; i++)
             table[names[i]] = read[i];
         return table;

@@ -135,7 +135,14 @@ public sealed class ContentValue
     {
         ArgumentNullException.ThrowIfNull(text);
         // As the document reads a text: turned into UTF-8 first.
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), Options);
+        return Parse(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>As <see cref="Parse(string)"/>, for a text already in UTF-8 (no byte order mark).</summary>
+    /// <exception cref="JsonException">The text is not JSON, or not UTF-8.</exception>
+    public static ContentValue Parse(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, Options);
         // The reader itself refuses an empty text, a second value and anything nested deeper than it allows.
         reader.Read();
         var value = Value(ref reader);
