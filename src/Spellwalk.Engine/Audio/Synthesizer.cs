@@ -30,8 +30,11 @@ public static class Synthesizer
         if (description.Peak is <= 0f or > 1f || !float.IsFinite(description.Peak))
             throw new ArgumentException($"sound '{description.Name}': peak {description.Peak} is not in (0, 1]", nameof(description));
         var seconds = description.Length;
-        foreach (var tone in description.Tones)
+        // Indexed: an enumerator of a struct of ours would be compiled at the first start of a process.
+        var tones = description.Tones;
+        for (var i = 0; i < tones.Count; i++)
         {
+            var tone = tones[i];
             if (tone.Length <= 0f || tone.Start < 0f || !float.IsFinite(tone.Length + tone.Start))
                 throw new ArgumentException($"sound '{description.Name}': a voice has no length or starts before 0", nameof(description));
             if (description.Length <= 0f)
@@ -47,8 +50,8 @@ public static class Synthesizer
     {
         var mix = new float[count];
         var noise = new NoiseSource(description.Name);
-        foreach (var tone in description.Tones)
-            AddTone(mix, tone, sampleRate, description.Loop, ref noise);
+        for (var i = 0; i < description.Tones.Count; i++)
+            AddTone(mix, description.Tones[i], sampleRate, description.Loop, ref noise);
 
         var peak = 0f;
         foreach (var s in mix)

@@ -9,7 +9,8 @@ public sealed partial class Scene
     private readonly List<Component> _fixedUpdates = [];
     private readonly List<Component> _updates = [];
     private readonly List<Component> _lateUpdates = [];
-    private readonly Dictionary<Type, Hooks> _hooksByType = [];
+    // The flags as a number: a dictionary of an enum of ours would be compiled at the first start of a process.
+    private readonly Dictionary<Type, int> _hooksByType = [];
 
     [Flags]
     private enum Hooks
@@ -23,10 +24,15 @@ public sealed partial class Scene
     private void RegisterHooks(Component c)
     {
         var type = c.GetType();
-        if (!_hooksByType.TryGetValue(type, out var hooks))
+        Hooks hooks;
+        if (_hooksByType.TryGetValue(type, out var known))
+        {
+            hooks = (Hooks)known;
+        }
+        else
         {
             hooks = HooksOf(type);
-            _hooksByType.Add(type, hooks);
+            _hooksByType.Add(type, (int)hooks);
         }
         if ((hooks & Hooks.FixedUpdate) != 0)
             _fixedUpdates.Add(c);

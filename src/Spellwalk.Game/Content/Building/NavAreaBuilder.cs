@@ -20,12 +20,13 @@ public static class NavAreaBuilder
     /// <summary>Why the level's ground is too large for a walkable area, or null; builds nothing.</summary>
     public static string? SizeProblem(LevelDescription level) => NavArea.SizeProblem(Surfaces(level));
 
-    private static List<WalkableSurface> Surfaces(LevelDescription level)
+    // An array: a list of a struct of ours would be compiled at the first start of a process.
+    private static WalkableSurface[] Surfaces(LevelDescription level)
     {
-        var surfaces = new List<WalkableSurface>(level.Ground.Count + 1);
-        foreach (var piece in level.Ground)
-            surfaces.Add(Top(piece));
-        surfaces.Add(Top(level.EndPlatform));
+        var surfaces = new WalkableSurface[level.Ground.Count + 1];
+        for (var i = 0; i < level.Ground.Count; i++)
+            surfaces[i] = Top(level.Ground[i]);
+        surfaces[^1] = Top(level.EndPlatform);
         return surfaces;
     }
 

@@ -102,34 +102,35 @@ public static class SoundBankBuilder
     private static SoundDescription Sound(string name, float peak, params Tone[] tones) =>
         new() { Name = name, Tones = tones, Peak = peak };
 
+    // The voices are written into arrays: a list of a struct of ours would be compiled at the first start of a process.
     private static Tone[] Arpeggio(float[] notes, float step, float lastLength)
     {
-        var tones = new List<Tone>();
+        var tones = new Tone[notes.Length * 2 + 1];
         for (var i = 0; i < notes.Length; i++)
         {
             var last = i == notes.Length - 1;
             var length = last ? lastLength : step * 2.5f;
-            tones.Add(Note(Waveform.Triangle, notes[i], i * step, length, 0.7f, decay: last ? 2.5f : 5f));
-            tones.Add(Note(Waveform.Sine, notes[i] * 2f, i * step, length, 0.2f, decay: 6f));
+            tones[2 * i] = Note(Waveform.Triangle, notes[i], i * step, length, 0.7f, decay: last ? 2.5f : 5f);
+            tones[2 * i + 1] = Note(Waveform.Sine, notes[i] * 2f, i * step, length, 0.2f, decay: 6f);
         }
         // A bright shimmer over the last note.
-        tones.Add(Note(Waveform.Sine, 2093f, notes.Length * step, 0.5f, 0.15f, decay: 5f));
-        return [.. tones];
+        tones[^1] = Note(Waveform.Sine, 2093f, notes.Length * step, 0.5f, 0.15f, decay: 5f);
+        return tones;
     }
 
     private static Tone[] Lament()
     {
         float[] notes = [392f, 311.13f, 261.63f];
-        var tones = new List<Tone>();
+        var tones = new Tone[notes.Length * 2];
         for (var i = 0; i < notes.Length; i++)
         {
             var last = i == notes.Length - 1;
             var start = i * 0.26f;
             var length = last ? 0.9f : 0.3f;
-            tones.Add(Tone.Of(Waveform.Saw, notes[i], last ? notes[i] * 0.97f : notes[i], start, length, 0.6f, decay: last ? 2f : 4f) with { Muffle = 0.9f });
-            tones.Add(Note(Waveform.Sine, notes[i] / 2f, start, length, 0.5f, decay: 3f));
+            tones[2 * i] = Tone.Of(Waveform.Saw, notes[i], last ? notes[i] * 0.97f : notes[i], start, length, 0.6f, decay: last ? 2f : 4f) with { Muffle = 0.9f };
+            tones[2 * i + 1] = Note(Waveform.Sine, notes[i] / 2f, start, length, 0.5f, decay: 3f);
         }
-        return [.. tones];
+        return tones;
     }
 
     // Four bars of C, A minor, F and G at 120 beats a minute: a soft plucked arpeggio over a sine bass.
@@ -144,16 +145,17 @@ public static class SoundBankBuilder
             [196f, 246.94f, 293.66f, 392f],
         ];
         int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
-        var tones = new List<Tone>();
+        var tones = new Tone[chords.Length * (pattern.Length + 1)];
+        var next = 0;
         for (var bar = 0; bar < chords.Length; bar++)
         {
             var chord = chords[bar];
             var barStart = bar * 4f * beat;
-            tones.Add(Note(Waveform.Sine, chord[0] / 2f, barStart, 4f * beat, 0.5f, decay: 0.8f) with { Attack = 0.03f });
+            tones[next++] = Note(Waveform.Sine, chord[0] / 2f, barStart, 4f * beat, 0.5f, decay: 0.8f) with { Attack = 0.03f };
             for (var i = 0; i < pattern.Length; i++)
             {
                 var note = chord[pattern[i]];
-                tones.Add(Note(Waveform.Triangle, note, barStart + i * beat / 2f, beat * 0.9f, 0.35f, decay: 6f));
+                tones[next++] = Note(Waveform.Triangle, note, barStart + i * beat / 2f, beat * 0.9f, 0.35f, decay: 6f);
             }
         }
         return new SoundDescription { Name = Music, Tones = tones, Peak = 0.35f, Loop = true, Length = 16f * beat };
