@@ -99,20 +99,9 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(prepared);
         var warming = SettingsStore.WarmUpInBackground();
-        GameContent loaded;
-        try
-        {
-            loaded = content();
-        }
-        catch
-        {
-            prepared.GetAwaiter().GetResult().Dispose();
-            throw;
-        }
-        // The data files open on a thread of their own while this one waits for the scene and makes its first part,
-        // which needs neither; whatever the opening throws is thrown here, as it was when this thread opened them.
-        var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
-        var opening = SideBySide.Start(() => OpenData(databasePath, warming));
+        // The content is read on a thread of its own while this one waits for the scene and makes the HUD, which
+        // needs neither.
+        var reading = SideBySide.Start(content);
         Scene scene;
         try
         {
@@ -120,29 +109,38 @@ public sealed class GameSession : IDisposable
         }
         catch
         {
-            CloseWhenOpen(opening);
+            // A broken content folder is told first, as when the content was read before the scene was awaited.
+            reading.GetAwaiter().GetResult();
             throw;
         }
-        SettingsStore? settings = null;
-        SqliteAnalyticsSink? analytics = null;
+        Task<DataFiles>? opening = null;
         try
         {
             GameStatics.Reset(scene);
             var hud = PersistentScene.Begin(scene, options);
-            (settings, analytics) = opening.GetAwaiter().GetResult();
-            // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
-            var first = LevelManager.FirstLevel(loaded.LevelPool, settings).levelPrefab;
-            _ = SideBySide.Start(first.Prepare);
-            PersistentScene.Build(scene, hud, loaded, settings, analytics, options);
-            return new GameSession(scene, loaded, settings, analytics);
+            var loaded = reading.GetAwaiter().GetResult();
+            // Only now, with the content known to be good, is anything written to the data folder. The files open
+            // on a thread of their own while the scene's objects that need neither are made; whatever the opening
+            // throws is thrown here, as it was when this thread opened them.
+            var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
+            opening = SideBySide.Start(() => OpenData(databasePath, warming));
+            DataFiles? files = null;
+            PersistentScene.Build(scene, hud, loaded, () =>
+            {
+                files = opening.GetAwaiter().GetResult();
+                // The first frame loads this level: its walkable area and scenery are worked out meanwhile.
+                _ = SideBySide.Start(LevelManager.FirstLevel(loaded.LevelPool, files.Settings).levelPrefab.Prepare);
+                return files;
+            }, options);
+            return new GameSession(scene, loaded, files!.Settings, files.Analytics);
         }
         catch
         {
             scene.Dispose();
-            if (settings is null)
+            if (opening is not null)
                 CloseWhenOpen(opening);
-            analytics?.Dispose();
-            settings?.Dispose();
+            else
+                Task.WaitAny(reading);
             throw;
         }
     }
@@ -185,8 +183,9 @@ public sealed class GameSession : IDisposable
         opening.Result.Settings.Dispose();
     }
 
-    // A class: a task of a struct of ours would be compiled at the first start of a process.
-    private sealed record DataFiles(SettingsStore Settings, SqliteAnalyticsSink Analytics);
+    /// <summary>The settings store and the analytics sink of one session, opened together.</summary>
+    /// <remarks>A class: a task of a struct of ours would be compiled at the first start of a process.</remarks>
+    internal sealed record DataFiles(SettingsStore Settings, SqliteAnalyticsSink Analytics);
 
     /// <summary>Disposes the scene, then closes the data files; everything was already written through.</summary>
     public void Dispose()

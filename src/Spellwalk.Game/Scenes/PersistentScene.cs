@@ -41,18 +41,16 @@ public static class PersistentScene
         return HudBuilder.Build(scene, static () => GameManager.Instance.Play());
     }
 
-    /// <summary>The rest of the scene, after <see cref="Begin"/>.</summary>
-    internal static void Build(Scene scene, HudBuilder.Hud hud, GameContent content, SettingsStore settings, IAnalyticsService analytics, GameSessionOptions options)
+    /// <summary>
+    /// The rest of the scene, after <see cref="Begin"/>. <paramref name="dataFiles"/> hands over the settings and the
+    /// analytics sink, waiting for them if they are still opening: it is called once, after the objects that read
+    /// neither are made.
+    /// </summary>
+    internal static void Build(Scene scene, HudBuilder.Hud hud, GameContent content, Func<GameSession.DataFiles> dataFiles, GameSessionOptions options)
     {
-        HudBuilder.ShowBankedCoins(hud, settings);
         // Listeners register in their creation step, so this order is the order they hear each action in.
-        scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m =>
-        {
-            m.levelPool = content.LevelPool;
-            m.settings = settings;
-            m.analytics = analytics;
-        });
-        scene.CreateObject(nameof(UIController)).AddComponent<UIController>(c => c.settings = settings);
+        var levels = scene.CreateObject(nameof(LevelManager)).AddComponent<LevelManager>(m => m.levelPool = content.LevelPool);
+        var ui = scene.CreateObject(nameof(UIController)).AddComponent<UIController>();
         var mage = MageObject(scene);
         var rig = CameraRigObject(scene);
         var path = scene.CreateObject(nameof(PlayerController)).AddComponent<PlayerController>(c =>
@@ -71,6 +69,12 @@ public static class PersistentScene
             s.cameraScriptToDisable = [path.cameraController, rig.GetComponent<SplineController>()!, rig.FindChild("Main Camera")!.GetComponent<CameraShake>()!]);
         CoinCollector(scene, mage);
         scene.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        // Nothing above reads the settings or writes to analytics while it is made; the two managers keep them.
+        var (settings, analytics) = dataFiles();
+        levels.settings = settings;
+        levels.analytics = analytics;
+        ui.settings = settings;
+        HudBuilder.ShowBankedCoins(hud, settings);
         var sound = scene.CreateObject(nameof(SoundController)).AddComponent<SoundController>(c =>
         {
             c.settings = settings;
