@@ -100,26 +100,21 @@ internal static class DataFile
     /// </summary>
     internal static Task WarmUpInBackground() => s_warmUp.Value;
 
-    // Once per process, on a thread of its own rather than the pool's: many sessions starting at once (tests,
-    // balance trials) must not wait for a pool thread.
-    private static readonly Lazy<Task> s_warmUp = new(() =>
-        Task.Factory.StartNew(WarmUp, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    private static readonly Lazy<Task> s_warmUp = new(() => OnThreadOfItsOwn(WarmUp));
 
     private static void WarmUp()
     {
         // The connection string builder's first use costs about as much as loading and opening SQLite, and neither
         // needs the other: it warms on a thread of its own meanwhile, and so do the calls into SQLite's library.
-        var calling = Task.Factory.StartNew(CallIntoLibrary, CancellationToken.None, TaskCreationOptions.LongRunning,
-            TaskScheduler.Default);
-        var building = Task.Factory.StartNew(static () => new SqliteConnectionStringBuilder
+        var calling = OnThreadOfItsOwn(CallIntoLibrary);
+        var building = OnThreadOfItsOwn(static () => _ = new SqliteConnectionStringBuilder
         {
             DataSource = ":memory:",
             Mode = SqliteOpenMode.Memory,
             Pooling = false,
             DefaultTimeout = BusyWaitSeconds,
-        }.ToString(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var reading = Task.Factory.StartNew(ReadInMemory, CancellationToken.None, TaskCreationOptions.LongRunning,
-            TaskScheduler.Default);
+        }.ToString());
+        var reading = OnThreadOfItsOwn(ReadInMemory);
         try
         {
             RunInMemory();
@@ -129,6 +124,10 @@ internal static class DataFile
             Task.WaitAll(calling, building, reading);
         }
     }
+
+    // Not the pool's thread: many sessions starting at once (tests, balance trials) must not wait for one.
+    private static Task OnThreadOfItsOwn(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     // Every call from .NET into SQLite's library has its marshalling compiled at its first use in a process; the
     // provider's are made here, on a database in memory, while the provider itself loads.

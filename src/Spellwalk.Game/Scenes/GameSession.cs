@@ -91,7 +91,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// As <see cref="Create(GameSessionOptions, Func{GameContent})"/>, in the scene that <see cref="Prepare"/> started
-    /// for the same options; the session owns that scene from here on, also when this throws.
+    /// for the same options; the session owns that scene from here on, also when this throws. <paramref name="content"/>
+    /// is called on a thread of its own while this thread makes the HUD.
     /// </summary>
     public static GameSession Create(GameSessionOptions options, Func<GameContent> content, Task<Scene> prepared)
     {

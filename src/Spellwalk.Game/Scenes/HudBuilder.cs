@@ -45,8 +45,8 @@ internal static class HudBuilder
     public sealed record MuteToggle(Button Control, Image Glyph, Text Label);
 
     /// <summary>
-    /// Builds the HUD, which needs no settings: it is made while the data files open, and
-    /// <see cref="ShowBankedCoins"/> fills in the coin counter once they are.
+    /// Builds the HUD, which needs no settings: it is made while the content is read, and
+    /// <see cref="ShowBankedCoins"/> fills in the coin counter once the settings are open.
     /// </summary>
     public static Hud Build(Scene scene, Action play)
     {

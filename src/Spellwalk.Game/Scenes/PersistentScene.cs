@@ -5,12 +5,10 @@ using Controllers;
 using DevTools;
 using Managers;
 using Objects;
-using Spellwalk.Engine.Analytics;
 using Spellwalk.Engine.Physics;
 using Spellwalk.Engine.Rendering;
 using Spellwalk.Engine.Scenes;
 using Spellwalk.Engine.Splines;
-using Spellwalk.Engine.Storage;
 
 namespace Scenes;
 
@@ -29,7 +27,7 @@ public static class PersistentScene
     private const float CameraFieldOfView = 62f;
 
     /// <summary>
-    /// The first part of the scene, which needs neither content nor settings: made while the data files open.
+    /// The first part of the scene, which needs neither content nor settings: made while the content is read.
     /// <see cref="Build"/> follows it, in the same scene, with the HUD made here.
     /// </summary>
     internal static HudBuilder.Hud Begin(Scene scene, GameSessionOptions options)
