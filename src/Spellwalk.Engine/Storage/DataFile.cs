@@ -96,7 +96,8 @@ internal static class DataFile
     /// <summary>
     /// Starts, once per process, loading SQLite and running every step of opening a new game database, then of
     /// reading its settings, on databases in memory that are thrown away: the first <see cref="Open(string, out string)"/>
-    /// of a process then finds the library loaded and this code compiled. Touches no file.
+    /// of a process then finds the library loaded and this code compiled, or shares what is left of that work when it
+    /// starts before the warm-up ends. Touches no file.
     /// </summary>
     internal static Task WarmUpInBackground() => s_warmUp.Value;
 

@@ -99,7 +99,7 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(prepared);
-        var warming = SettingsStore.WarmUpInBackground();
+        _ = SettingsStore.WarmUpInBackground();
         // The content is read on a thread of its own while this one waits for the scene and makes the HUD, which
         // needs neither.
         var reading = SideBySide.Start(content);
@@ -124,7 +124,7 @@ public sealed class GameSession : IDisposable
             // on a thread of their own while the scene's objects that need neither are made; whatever the opening
             // throws is thrown here, as it was when this thread opened them.
             var databasePath = Path.Combine(options.DataDirectory, SettingsStore.DefaultFileName);
-            opening = SideBySide.Start(() => OpenData(databasePath, warming));
+            opening = SideBySide.Start(() => OpenData(databasePath));
             DataFiles? files = null;
             PersistentScene.Build(scene, hud, loaded, () =>
             {
@@ -146,17 +146,12 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    // Runs only once the content is known to be good: nothing is written to the data folder before.
-    private static DataFiles OpenData(string databasePath, Task warming)
+    // Runs only once the content is known to be good: nothing is written to the data folder before. It does not wait
+    // for SQLite's warm-up to end: by then that is in its last statements on a database in memory, which this shares
+    // instead of waiting for (about a millisecond and a half of a first start); a failed warm-up leaves this opening
+    // to say what is wrong.
+    private static DataFiles OpenData(string databasePath)
     {
-        try
-        {
-            warming.Wait();
-        }
-        catch (AggregateException)
-        {
-            // A failed warm-up leaves the real opening to say what is wrong.
-        }
         var settings = SettingsStore.Open(databasePath);
         try
         {
