@@ -99,7 +99,6 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(prepared);
-        _ = SettingsStore.WarmUpInBackground();
         // The content is read on a thread of its own while this one waits for the scene and makes the HUD, which
         // needs neither.
         var reading = SideBySide.Start(content);
