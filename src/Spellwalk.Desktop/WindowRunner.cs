@@ -171,12 +171,20 @@ internal static class WindowRunner
         // rasterises it meanwhile; the first frame is shown at once (start-up waits for it).
         var drawing = false;
         var presented = false;
+        var owesPoll = false;
         void Present()
         {
             if (drawing)
             {
                 Raylib.EndDrawing();
                 sweeper.AfterEndDrawing();
+            }
+            else if (owesPoll)
+            {
+                // The first frame ended at once, so the second has no end of its own: without this poll the third
+                // frame would read the second's input again, and a press would count twice.
+                Raylib.PollInputEvents();
+                owesPoll = false;
             }
             Raylib.BeginDrawing();
             drawing = true;
@@ -247,6 +255,7 @@ internal static class WindowRunner
                     Raylib.EndDrawing();
                     sweeper.AfterEndDrawing();
                     drawing = false;
+                    owesPoll = true;
                     scene.Log.Write(FirstFrameLine());
                 }
 

@@ -131,9 +131,16 @@ public sealed class WindowSmokeTests : IDisposable
         var work = Directory.CreateDirectory(Path.Combine(_data, "work")).FullName;
         using (var game = new DrivenWindow(["--frames", "300", "--verbose", "--data-dir", _data], work))
         {
-            // Held over several frames, so Raylib's own key test sees it go down too.
+            // Held over several frames, so Raylib's own key test sees it go down too. Sent as soon as the level is
+            // built, it reaches the first frame's poll, whose input the frame after must not read again.
             Xdotool("windowraise", game.Window, "keydown", "--window", game.Window, "F12", "sleep", "0.3", "keyup", "--window", game.Window, "F12");
             await game.FinishAsync();
+            // Two captures in the same second share a name, so the log is where a second one shows.
+            var lines = game.Lines.ToList();
+            var saved = lines.FindIndex(l => l.StartsWith("screenshot ", StringComparison.Ordinal));
+            Assert.True(saved >= 0, string.Join('\n', lines));
+            Assert.Single(lines, l => l.StartsWith("screenshot ", StringComparison.Ordinal));
+            Assert.False(saved + 1 < lines.Count && lines[saved + 1].StartsWith("  (and ", StringComparison.Ordinal), "F12 was taken twice");
         }
 
         // Raylib's own capture of the same key would leave "screenshot000.png" here.
