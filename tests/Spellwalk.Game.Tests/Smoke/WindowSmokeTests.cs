@@ -137,10 +137,10 @@ public sealed class WindowSmokeTests : IDisposable
             await game.FinishAsync();
             // Two captures in the same second share a name, so the log is where a second one shows.
             var lines = game.Lines.ToList();
-            var saved = lines.FindIndex(l => l.StartsWith("screenshot ", StringComparison.Ordinal));
-            Assert.True(saved >= 0, string.Join('\n', lines));
-            Assert.Single(lines, l => l.StartsWith("screenshot ", StringComparison.Ordinal));
-            Assert.False(saved + 1 < lines.Count && lines[saved + 1].StartsWith("  (and ", StringComparison.Ordinal), "F12 was taken twice");
+            static bool Saved(string line) => line.StartsWith("screenshot ", StringComparison.Ordinal);
+            var saved = lines.FindIndex(Saved);
+            Assert.True(lines.Count(Saved) == 1 && !(saved + 1 < lines.Count && lines[saved + 1].StartsWith("  (and ", StringComparison.Ordinal)),
+                "F12 should save one picture:\n" + string.Join('\n', lines));
         }
 
         // Raylib's own capture of the same key would leave "screenshot000.png" here.
